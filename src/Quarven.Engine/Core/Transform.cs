@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace Quarven.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, local to its parent, in full 3D. Rendering
+/// projects to 2D; a y-rotation of 180° mirrors the object (a unit facing left).
+/// </summary>
+public sealed class Transform : Component
+{
+    [NonSerialized] internal readonly List<Transform> children = new();
+    [NonSerialized] private Transform? parentTransform;
+    [NonSerialized] private Vector3 localPos;
+    [NonSerialized] private Quaternion localRot = Quaternion.Identity;
+    [NonSerialized] private Vector3 localScl = Vector3.One;
+    [NonSerialized] private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    [NonSerialized] private Quaternion worldRot = Quaternion.Identity;
+    [NonSerialized] private bool dirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; lets caches check cheaply.</summary>
+    [NonSerialized] internal int version;
+
+    public Transform? parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentTransform is not null) t = t.parentTransform;
+            return t;
+        }
+    }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? RootList()?.IndexOf(gameObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentTransform is not null)
+        {
+            var list = parentTransform.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        else if (RootList() is { } roots)
+        {
+            roots.Remove(gameObject);
+            roots.Insert(Math.Clamp(index, 0, roots.Count), gameObject);
+        }
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    private List<GameObject>? RootList() => gameObject.container?.roots;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parentTransform)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    /// <summary>Finds a child by name, or a descendant by a path "a/b/c". Inactive children count.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.gameObject.name == part && !c.destroyed) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Finds a descendant by name at any depth (depth first).</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.destroyed) continue;
+            if (c.gameObject.name == childName) return c;
+            var r = c.FindDeep(childName);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parentTransform)) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+
+        var go = gameObject;
+        if (parentTransform is not null)
+        {
+            parentTransform.children.Remove(this);
+        }
+        else if (go.container is not null)
+        {
+            go.container.roots.Remove(go);
+            go.container = null;
+        }
+
+        var previousContainer = go.Container;
+        parentTransform = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+        }
+        else
+        {
+            var target = previousContainer ?? Engine.Current.ContainerForNewObjects;
+            go.container = target;
+            target.roots.Add(go);
+        }
+
+        if (worldPositionStays)
+        {
+            if (newParent is null)
+            {
+                localPos = wp; localRot = wr; localScl = ws;
+            }
+            else
+            {
+                localPos = newParent.InverseTransformPoint(wp);
+                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                var ps = newParent.lossyScale;
+                localScl = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            }
+        }
+        MarkDirty();
+        Engine.Current.OnHierarchyChanged(go);
+        go.RefreshActiveState();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    public void DetachChildren()
+    {
+        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
+    }
+
+    // ---- local values ----
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = value; MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Euler.FromQuaternion(localRot);
+        set { localRot = Euler.ToQuaternion(value); MarkDirty(); }
+    }
+
+    // ---- world values ----
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { if (dirty) Recalculate(); return worldMatrix; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 position
+    {
+        get { if (dirty) Recalculate(); return worldMatrix.Translation; }
+        set
+        {
+            localPos = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { if (dirty) Recalculate(); return worldRot; }
+        set
+        {
+            localRot = parentTransform is null ? value : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Euler.FromQuaternion(rotation);
+        set => rotation = Euler.ToQuaternion(value);
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parentTransform; p is not null; p = p.parentTransform) s *= p.localScl;
+            return s;
+        }
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, bool relativeToSelf = true)
+    {
+        if (relativeToSelf) position += TransformDirection(delta);
+        else position += delta;
+    }
+
+    public void Translate(float x, float y, float z = 0f) => Translate(new Vector3(x, y, z));
+
+    /// <summary>Rotates by Euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Normalize(localRot * Euler.ToQuaternion(eulerDegrees));
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        position = p;
+        rotation = r;
+    }
+
+    internal void MarkDirty()
+    {
+        version++;
+        if (dirty && children.Count == 0) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    private void Recalculate()
+    {
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (parentTransform is null)
+        {
+            worldMatrix = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            worldMatrix = local * parentTransform.localToWorldMatrix;
+            worldRot = parentTransform.rotation * localRot;
+        }
+        dirty = false;
+    }
+
+    internal void CopyLocalFrom(Transform src)
+    {
+        localPos = src.localPos;
+        localRot = src.localRot;
+        localScl = src.localScl;
+        MarkDirty();
+    }
+}

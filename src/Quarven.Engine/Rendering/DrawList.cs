@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Quarven.Engine;
+
+/// <summary>
+/// What one frame shows, in drawing order: world commands through the camera, then screen
+/// commands (canvases by sort order). The engine fills it; the host only draws it.
+/// </summary>
+public sealed class DrawList
+{
+    public readonly List<DrawCommand> World = new(1024);
+    public readonly List<DrawCommand> Screen = new(512);
+
+    /// <summary>Camera centre in world units.</summary>
+    public Vector2 CameraPosition;
+    /// <summary>Half the view height in world units.</summary>
+    public float CameraSize = 5f;
+    public Color Background = new(0.45f, 0.62f, 0.78f, 1f);
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    public void Clear()
+    {
+        World.Clear();
+        Screen.Clear();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quarven.Game.Content.Art;
+
+public enum ArtFillKind
+{
+    Solid,
+    LinearGradient,
+}
