@@ -84,6 +84,19 @@ public sealed partial class Engine : IDisposable
     /// <summary>Where <c>new GameObject()</c> lands: the scene being built, else the active scene.</summary>
     internal ObjectContainer ContainerForNewObjects => building ?? ActiveScene;
 
+    /// <summary>Screen size in pixels (the host keeps it current; headless it stays as set).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>How the host's fonts measure text; headless, a fixed approximation.</summary>
+    public ITextMetrics TextMetrics { get; set; } = ApproximateTextMetrics.Instance;
+
+    /// <summary>
+    /// Screen point (pixels, y down) at the centre of a UI object a player could press, or
+    /// null when it is not on screen. Set by the UI layer; used by scripted input.
+    /// </summary>
+    public Func<GameObject, System.Numerics.Vector2?>? ScreenPointOf { get; set; }
+
     /// <summary>Every error thrown by a callback (also logged). Tests assert it stays empty.</summary>
     public IReadOnlyList<string> CallbackErrors => callbackErrors;
 
@@ -488,7 +501,9 @@ public sealed partial class Engine : IDisposable
         updates.Clear();
         lateUpdates.Clear();
         Timers.Clear();
-        DisposeSubsystems();
+        DisposeAudio();
+        DisposePhysics();
+        DisposeServices();
         if (ReferenceEquals(s_current, this)) s_current = null;
     }
 
@@ -511,5 +526,9 @@ public sealed partial class Engine : IDisposable
     partial void PhysicsHierarchyChanged(GameObject go);
     partial void AnimationAdvance(float scaledDelta, float unscaledDelta);
     partial void AudioEndFrame();
-    partial void DisposeSubsystems();
+    partial void DisposeAudio();
+    partial void DisposePhysics();
+    partial void DisposeServices();
+    /// <summary>UI canvases add their screen commands here (after the world's).</summary>
+    partial void UiCollectDraw(DrawList list);
 }
