@@ -78,6 +78,9 @@ internal sealed class CallbackList
 
     public delegate void Call(Component c);
 
+    /// <summary>Name of the callback, for error lines.</summary>
+    public string CallbackName { get; init; } = "callback";
+
     /// <summary>Walks the list (after applying queued changes); components removed meanwhile are skipped.</summary>
     public void Walk(Call call)
     {
@@ -89,8 +92,10 @@ internal sealed class CallbackList
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
-                if (c is null || !c.enabledInWorld) continue;
-                call(c);
+                // Removed or not yet started components wait (Start comes first).
+                if (c is null || !c.enabledInWorld || c.destroyed || !c.started) continue;
+                try { call(c); }
+                catch (Exception e) { Engine.ReportCallbackError(c, CallbackName, e); }
             }
         }
         finally

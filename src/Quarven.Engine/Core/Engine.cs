@@ -20,9 +20,9 @@ public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? s_current;
 
-    private readonly CallbackList fixedUpdates = new();
-    private readonly CallbackList updates = new();
-    private readonly CallbackList lateUpdates = new();
+    private readonly CallbackList fixedUpdates = new() { CallbackName = "FixedUpdate" };
+    private readonly CallbackList updates = new() { CallbackName = "Update" };
+    private readonly CallbackList lateUpdates = new() { CallbackName = "LateUpdate" };
     private readonly List<Component> pendingStarts = new();
     private readonly List<Component> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();

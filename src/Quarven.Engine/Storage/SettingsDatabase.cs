@@ -56,8 +56,10 @@ internal sealed class SettingsDatabase : IDisposable
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
-        string? reason;
-        SettingsDatabase? db = TryOpen(FileConnectionString(full), isFile: true, cache, out reason);
+        // A file that is plainly not SQLite is set aside before SQLite sees it: on closing,
+        // SQLite deletes -wal/-shm files it cannot use, and those belong with the evidence.
+        string? reason = CheckHeader(full);
+        SettingsDatabase? db = reason == null ? TryOpen(FileConnectionString(full), isFile: true, cache, out reason) : null;
         if (db != null) return db;
 
         setAsidePath = SetAside(full);
@@ -101,6 +103,16 @@ internal sealed class SettingsDatabase : IDisposable
         try
         {
             connection.Open();
+
+            // Check before switching the journal mode: that rewrites the header, and a file that
+            // is not ours must be set aside exactly as it was found.
+            reason = CheckSchema(connection);
+            if (reason != null)
+            {
+                connection.Dispose();
+                return null;
+            }
+
             if (isFile)
             {
                 // WAL + NORMAL: each commit reaches the OS before the call returns, so a killed
@@ -110,13 +122,6 @@ internal sealed class SettingsDatabase : IDisposable
                     Log.Warning($"Settings store: journal mode is '{mode}', not WAL.");
             }
             Execute(connection, "PRAGMA synchronous=NORMAL");
-
-            reason = CheckSchema(connection);
-            if (reason != null)
-            {
-                connection.Dispose();
-                return null;
-            }
 
             cache.Clear();
             using (var read = connection.CreateCommand())
@@ -146,6 +151,27 @@ internal sealed class SettingsDatabase : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Null when the file is absent, empty (a new store) or starts like SQLite; else why not.</summary>
+    private static string? CheckHeader(string fullPath)
+    {
+        var magic = "SQLite format 3\0"u8;
+        Span<byte> head = stackalloc byte[100]; // the SQLite header is 100 bytes
+        int read;
+        try
+        {
+            using var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return null;
+            read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        if (read < head.Length) return $"file too short for a database ({read} bytes)";
+        if (!head[..magic.Length].SequenceEqual(magic)) return "file is not a database (no SQLite header)";
+        return null;
     }
 
     /// <summary>Creates the schema on a blank database, or says why an existing one is not a store.</summary>

@@ -1,0 +1,164 @@
+namespace Quarven.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly Engine engine = new() { ThrowOnCallbackError = true };
+    private readonly List<string> log = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private EventLog Make(string name, GameObject? parent = null, bool active = true)
+    {
+        var go = parent is null ? new GameObject(name) : parent.CreateChild(name);
+        if (!active) go.SetActive(false);
+        var e = go.AddComponent<EventLog>();
+        e.log = log;
+        e.tagName = name;
+        return e;
+    }
+
+    [Fact]
+    public void Awake_and_enable_run_at_once_start_waits_for_the_next_frame_and_precedes_the_first_steps()
+    {
+        Make("a");
+        // AddComponent on an active object wakes it immediately (the log was set afterwards,
+        // so only later callbacks appear): the frame order is what matters here.
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_activation_parents_before_children()
+    {
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var p = root.AddComponent<EventLog>(); p.log = log; p.tagName = "root";
+        var child = root.CreateChild("child");
+        var c = child.AddComponent<EventLog>(); c.log = log; c.tagName = "child";
+        engine.Tick(0.02);
+        Assert.Empty(log);
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, log);
+
+        log.Clear();
+        root.SetActive(false);
+        Assert.Equal(new[] { "root.OnDisable", "child.OnDisable" }, log);
+
+        log.Clear();
+        root.SetActive(true); // Awake only once
+        Assert.Equal(new[] { "root.OnEnable", "child.OnEnable" }, log);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_wakes_but_gets_no_frame_callbacks()
+    {
+        var go = new GameObject("x");
+        go.SetActive(false);
+        var e = go.AddComponent<EventLog>(); e.log = log; e.tagName = "x";
+        e.enabled = false;
+        go.SetActive(true);
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "x.Awake" }, log);
+        e.enabled = true;
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.FixedUpdate", "x.Update", "x.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Removal_reads_as_gone_at_once_and_callbacks_come_at_the_end_of_the_frame()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        engine.Tick(0.02);
+        log.Clear();
+        // a removes b in its Update; b must not update afterwards, and reads as null at once.
+        a.onUpdate = self =>
+        {
+            EngineObject.Destroy(b.gameObject);
+            Assert.True(b.gameObject == null);
+            Assert.True(b.IsDestroyed);
+        };
+        engine.Tick(0.02);
+        Assert.DoesNotContain("b.Update", log);
+        Assert.DoesNotContain("b.LateUpdate", log);
+        var afterRemoval = log.SkipWhile(l => l != "a.Update").Where(l => l.StartsWith("b.")).ToArray();
+        Assert.Equal(new[] { "b.OnDisable", "b.OnDestroy" }, afterRemoval);
+        Assert.DoesNotContain(b.gameObject, engine.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Objects_created_in_a_callback_join_at_a_safe_point_and_start_next_frame()
+    {
+        var a = Make("a");
+        EventLog? made = null;
+        a.onUpdate = _ => { if (made is null) made = Make("n"); };
+        engine.Tick(0.02);
+        Assert.DoesNotContain("n.Update", log);
+        Assert.DoesNotContain("n.LateUpdate", log); // not before its Start
+        log.Clear();
+        engine.Tick(0.02);
+        Assert.Equal("n.Start", log.First(l => l.StartsWith("n.")));
+    }
+
+    [Fact]
+    public void Callbacks_follow_creation_order_even_after_re_enabling()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        engine.Tick(0.02);
+        a.enabled = false;
+        a.enabled = true;
+        log.Clear();
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update" }, log.Where(l => l.EndsWith(".Update")).ToArray());
+    }
+
+    [Fact]
+    public void An_exception_in_one_callback_is_logged_and_the_frame_goes_on()
+    {
+        engine.ThrowOnCallbackError = false;
+        var a = Make("a");
+        var b = Make("b");
+        a.onUpdate = _ => throw new InvalidOperationException("boom");
+        Log.Sink = (_, _) => { };
+        try
+        {
+            engine.Tick(0.02);
+        }
+        finally
+        {
+            Log.Sink = (l, m) => Console.Error.WriteLine(m);
+        }
+        Assert.Contains("b.Update", log);
+        Assert.Single(engine.CallbackErrors);
+        Assert.Contains("boom", engine.CallbackErrors[0]);
+    }
+
+    [Fact]
+    public void Components_are_found_by_type_and_interface_including_inactive_children()
+    {
+        var root = new GameObject("root");
+        var child = root.CreateChild("child");
+        var grand = child.CreateChild("grand");
+        grand.SetActive(false);
+        var e = grand.AddComponent<EventLog>();
+        Assert.Null(root.GetComponentInChildren<EventLog>());
+        Assert.Same(e, root.GetComponentInChildren<EventLog>(includeInactive: true));
+        Assert.Same(e, root.transform.Find("child/grand")!.GetComponent<EventLog>());
+        Assert.Same(root.transform, grand.GetComponentInParent<Transform>() is { } t ? t.root : null);
+        Assert.Null(GameObject.Find("grand")); // inactive objects are not found by name
+        Assert.Same(child, GameObject.Find("root/child"));
+        Assert.NotNull(grand.GetComponent<MonoBehaviour>()); // by base type
+    }
+
+    [Fact]
+    public void Layer_outside_0_to_31_is_refused()
+    {
+        var go = new GameObject("x");
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.layer = 32);
+        go.layer = 31;
+        Assert.Equal(31, go.layer);
+    }
+}
