@@ -23,7 +23,11 @@ public enum FillMethod : byte { Horizontal, Vertical }
 /// One thing to draw. The quad spans <see cref="Size"/> in its local units with
 /// <see cref="Pivot"/> (0…1) at the local origin; <see cref="Matrix"/> maps local units to
 /// the target space (world units for world commands, screen pixels with y down for screen
-/// commands).
+/// commands). Local units run the same way as their target space: in a world command y is
+/// up and pivot (0, 0) is the picture's bottom-left; in a screen command y is down and pivot
+/// (0, 0) is its top-left. Either way the picture stands upright unless the matrix mirrors it.
+/// Text is laid out in local units too (<see cref="FontSize"/> included) inside the
+/// <see cref="Size"/> box, so a scaled canvas scales its text.
 /// </summary>
 public struct DrawCommand
 {
@@ -42,4 +46,9 @@ public struct DrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Wrap;
+    /// <summary>
+    /// Nine-slice: when above 0, the sprite's borders keep their size (sprite units times
+    /// this, in local units) and only the middle stretches; 0 stretches the whole picture.
+    /// </summary>
+    public float SliceScale;
 }

@@ -24,8 +24,8 @@ public sealed class SettingsStoreKillTests : IDisposable
             while (printed.Count < KeysBeforeKill)
             {
                 string? line = await probe.StandardOutput.ReadLineAsync(timeout.Token);
-                Assert.True(line != null, "probe ended early: " + await probe.StandardError.ReadToEndAsync());
-                printed.Add(int.Parse(line!, CultureInfo.InvariantCulture));
+                if (line == null) Assert.Fail("probe ended early: " + await probe.StandardError.ReadToEndAsync());
+                printed.Add(int.Parse(line, CultureInfo.InvariantCulture));
             }
         }
         finally

@@ -22,6 +22,7 @@ public static class ArtPalette
     // People.
     public static readonly ArtColor Skin = ArtColor.Hex("#f1c39c");
     public static readonly ArtColor SkinShade = ArtColor.Hex("#d89f78");
+    public static readonly ArtColor Hair = ArtColor.Hex("#3d2b21");
     public static readonly ArtColor Boot = ArtColor.Hex("#3b3431");
     public static readonly ArtColor Belt = ArtColor.Hex("#4a3b2f");
     public static readonly ArtColor Buckle = ArtColor.Hex("#d9b44a");

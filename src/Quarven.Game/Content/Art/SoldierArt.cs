@@ -27,7 +27,7 @@ internal static class SoldierArt
 
     // Pivot at the hip, top of the thigh; the boot's toe points forward.
     private static SpriteRecipe Leg(TeamPalette team) =>
-        new RecipeBuilder(Key(team, ArtKeys.Leg), 0.36f, 0.84f)
+        new RecipeBuilder(Key(team, ArtKeys.Leg), 0.36f, 0.85f)
             .PivotAt(0.145f, 0.72f)
             .RoundRect(0.05f, 0.13f, 0.19f, 0.69f, 0.09f, Shade(team.Dark, 0.13f, 0.82f))
             .Line(0.03f, team.Dark.Darker(0.25f), false, 0.09f, 0.62f, 0.09f, 0.30f)
@@ -51,7 +51,7 @@ internal static class SoldierArt
     private static SpriteRecipe Arm(TeamPalette team) =>
         new RecipeBuilder(Key(team, ArtKeys.Arm), 0.64f, 0.24f)
             .PivotAt(0.11f, 0.12f)
-            .RoundRect(0.02f, 0.03f, 0.44f, 0.18f, 0.09f, Shade(team.Main, 0.03f, 0.21f))
+            .RoundRect(0.025f, 0.03f, 0.435f, 0.18f, 0.09f, Shade(team.Main, 0.03f, 0.21f))
             .RoundRect(0.38f, 0.035f, 0.09f, 0.17f, 0.035f, team.Dark)
             .Circle(0.53f, 0.12f, 0.085f, Shade(ArtPalette.Skin, 0.035f, 0.205f))
             .Build();
@@ -83,15 +83,16 @@ internal static class SoldierArt
             .PivotAt(0.34f, 0.08f)
             .Poly(Shade(team.Main, 0.08f, 0.33f), true, Arc(0.34f, 0.08f, 0.28f, 0.25f, 0f, 180f))
             .Line(0.035f, team.Light, false, Arc(0.34f, 0.08f, 0.20f, 0.18f, 150f, 105f, 6))
-            .RoundRect(0.03f, 0.04f, 0.63f, 0.08f, 0.04f, team.Dark)
+            .RoundRect(0.03f, 0.04f, 0.62f, 0.08f, 0.04f, team.Dark)
             .Build();
 
-    // The swordsman's headband: tails streaming behind make his silhouette his own.
+    // The swordsman's headband over his own hair: tails streaming behind make his silhouette his own.
     private static SpriteRecipe Headband(TeamPalette team) =>
         new RecipeBuilder(Key(team, ArtKeys.HatBand), 0.62f, 0.34f)
             .PivotAt(0.36f, 0.08f)
             .Poly(Shade(team.Dark, 0.04f, 0.16f), true, 0.20f, 0.11f, 0.03f, 0.03f, 0.05f, 0.14f, 0.17f, 0.15f)
             .Poly(Shade(team.Dark, 0.08f, 0.24f), true, 0.20f, 0.13f, 0.04f, 0.20f, 0.09f, 0.27f, 0.21f, 0.17f)
+            .Poly(Shade(ArtPalette.Hair, 0.06f, 0.28f), true, Arc(0.365f, 0.03f, 0.245f, 0.245f, 28f, 178f, 16))
             .RoundRect(0.12f, 0.05f, 0.47f, 0.10f, 0.05f, Shade(team.Main, 0.05f, 0.15f))
             .Circle(0.20f, 0.12f, 0.045f, team.Dark)
             .Build();

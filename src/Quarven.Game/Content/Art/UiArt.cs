@@ -51,7 +51,7 @@ internal static class UiArt
 
     private static SpriteRecipe RoundButton() =>
         new RecipeBuilder(ArtKeys.RoundButton, 1f, 1f).Pivot(0.5f, 0.5f)
-            .Circle(0.51f, 0.44f, 0.45f, ArtPalette.UiShadow, false)
+            .Circle(0.51f, 0.45f, 0.44f, ArtPalette.UiShadow, false)
             .Circle(0.5f, 0.53f, 0.44f, TintableShade(0.09f, 0.97f))
             .Ellipse(0.42f, 0.78f, 0.18f, 0.08f, ArtColor.White.WithAlpha(0.7f), false)
             .Build();

@@ -27,7 +27,7 @@ internal static class WeaponArt
             .Poly(Shade(ArtPalette.Wood, 0.06f, 0.26f), true,
                 0.03f, 0.06f, 0.11f, 0.06f, 0.32f, 0.15f, 0.32f, 0.26f, 0.06f, 0.25f, 0.03f, 0.21f)
             .Poly(ArtPalette.GunDark, true, 0.35f, 0.17f, 0.45f, 0.17f, 0.42f, 0.04f, 0.34f, 0.04f)
-            .Poly(Shade(ArtPalette.Gunmetal, 0.03f, 0.17f), true, 0.55f, 0.17f, 0.66f, 0.17f, 0.69f, 0.03f, 0.59f, 0.02f)
+            .Poly(Shade(ArtPalette.Gunmetal, 0.03f, 0.17f), true, 0.55f, 0.17f, 0.66f, 0.17f, 0.69f, 0.035f, 0.59f, 0.025f)
             .Rect(0.92f, 0.18f, 0.20f, 0.045f, ArtPalette.GunDark)
             .RoundRect(0.70f, 0.155f, 0.25f, 0.10f, 0.035f, Shade(ArtPalette.Wood, 0.155f, 0.255f))
             .RoundRect(0.28f, 0.14f, 0.47f, 0.13f, 0.03f, Shade(ArtPalette.Gunmetal, 0.14f, 0.27f))
@@ -77,7 +77,7 @@ internal static class WeaponArt
                 0.26f, 0.105f, 1.04f, 0.105f, 1.18f, 0.15f, 1.04f, 0.195f, 0.26f, 0.195f)
             .Line(0.025f, ArtPalette.SteelShade, false, 0.32f, 0.15f, 1.00f, 0.15f)
             .RoundRect(0.06f, 0.115f, 0.16f, 0.07f, 0.03f, Shade(ArtPalette.Belt, 0.115f, 0.185f))
-            .Circle(0.045f, 0.15f, 0.035f, ArtPalette.Buckle)
+            .Circle(0.06f, 0.15f, 0.035f, ArtPalette.Buckle)
             .RoundRect(0.20f, 0.03f, 0.07f, 0.24f, 0.03f, Shade(team.Main, 0.03f, 0.27f))
             .Build();
 }

@@ -1,0 +1,51 @@
+using Quarven.Engine;
+
+namespace Quarven.Desktop.Cli;
+
+/// <summary>
+/// The game's command line: the window, or a headless run with a timeline and a report.
+/// Runs in-process with its own output writers, so tests call it like the shell does.
+/// </summary>
+public static class Cli
+{
+    public const int ExitOk = 0;
+    /// <summary>The run itself failed (an engine fault, the window could not open).</summary>
+    public const int ExitFailure = 1;
+    /// <summary>A bad argument or timeline line; the message names it.</summary>
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var previousSink = Log.Sink;
+        // The log goes where this run's errors go, so "--report -" leaves stdout pure JSON.
+        Log.Sink = (level, message) =>
+        {
+            if (Log.Quiet && level == Log.Level.Info) return;
+            stderr.WriteLine($"[{level}] {message}");
+        };
+        try
+        {
+            var options = CliOptions.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(CliOptions.Usage);
+                return ExitOk;
+            }
+            return options.Headless
+                ? HeadlessRunner.Run(options, stdout, stderr)
+                : WindowLauncher.Run(options, stderr);
+        }
+        catch (CliUsageException e)
+        {
+            stderr.WriteLine(e.Message);
+            stderr.WriteLine("(quarven --help shows the usage)");
+            return ExitUsage;
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+            stderr.Flush();
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Quarven.Engine;
+
+namespace Quarven.Desktop.Host;
+
+/// <summary>Runs the game in a desktop window until it is closed (or a screenshot run is done).</summary>
+public static class DesktopHost
+{
+    /// <summary>Opens the window and runs frames; returns the process exit code (0 = fine).</summary>
+    public static int Run(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
+            return 3;
+        }
+        try
+        {
+            using var game = new HostGame(options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the window failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            return 1;
+        }
+    }
+}

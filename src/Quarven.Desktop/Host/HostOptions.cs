@@ -1,0 +1,43 @@
+using Quarven.Game.Content.Art;
+
+namespace Quarven.Desktop.Host;
+
+/// <summary>How the desktop window runs. Everything has a sensible default; only <see cref="Setup"/> is needed to show something.</summary>
+public sealed class HostOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+    public string Title { get; set; } = "Quarven";
+
+    /// <summary>Save a PNG of frame <see cref="Frames"/> here, then exit.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>With a screenshot: the frame to save. Without one: exit after this many frames (0 runs until closed).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>
+    /// Seconds each frame advances the game; 0 follows the real clock. A screenshot run with 0
+    /// here steps 1/60 s a frame, so the same run gives the same picture.
+    /// </summary>
+    public double FixedFrameSeconds { get; set; }
+
+    /// <summary>The user's data folder; F12 saves into its "screenshots" folder. Null: the current folder.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Called once the engine exists (its screen, fonts and sound plugged in): register scenes, load the first.</summary>
+    public Action<Quarven.Engine.Engine>? Setup { get; set; }
+
+    /// <summary>Called after every frame's tick, with the number of frames run so far.</summary>
+    public Action<Quarven.Engine.Engine, int>? AfterFrame { get; set; }
+
+    /// <summary>Adds to each frame's draw list after the engine built it (debug overlays, tools).</summary>
+    public Action<Quarven.Engine.Engine, Quarven.Engine.DrawList>? Overlay { get; set; }
+
+    /// <summary>The sprites to rasterise into the atlas; null takes every recipe of the game.</summary>
+    public IEnumerable<SpriteRecipe>? Recipes { get; set; }
+
+    /// <summary>Register every atlas sprite in the engine's sprite library before <see cref="Setup"/>.</summary>
+    public bool RegisterAtlasSprites { get; set; } = true;
+}

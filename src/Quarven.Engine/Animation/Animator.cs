@@ -1,0 +1,497 @@
+namespace Quarven.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: parameters by name drive the
+/// transitions, the current state's clip poses the object and its children, and the clip's
+/// events go to the handlers registered on this object (<see cref="AnimationEvents"/>).
+///
+/// Each frame, at the animation step (after timed calls, before <c>LateUpdate</c>), an enabled
+/// animator on an active object:
+/// 1. takes the first transition without exit time whose conditions hold (transitions from
+///    any state first, then the current state's, in the order they were added);
+/// 2. moves the state's time on by the frame time (game time, or real time in
+///    <see cref="AnimatorUpdateMode.UnscaledTime"/>) × <see cref="speed"/> × the state's speed,
+///    firing each event it passes exactly once, in time order; a transition with exit time
+///    switches at its exit point and the rest of the frame plays on in the new state;
+/// 3. writes the pose of the time reached.
+/// Speed 0 holds the frame exactly and fires nothing. A handler that sets the speed holds or
+/// runs on from its own event's time; one that calls <see cref="Play(string, float)"/> leaves
+/// the new state at its start for the next frame; one that removes or switches off the
+/// animator ends its step there.
+///
+/// The controller is shared between copies; everything the animator plays (state, time,
+/// parameter values) is its own, so a copy made with <c>Instantiate</c> starts fresh in the
+/// default state with default parameter values and poses its own children.
+/// </summary>
+public sealed class Animator : Behaviour, IAnimationPlayer
+{
+    private AnimatorController? controllerValue;
+
+    /// <summary>Game time (frozen at time scale 0) or real time.</summary>
+    public AnimatorUpdateMode updateMode;
+
+    /// <summary>
+    /// When false (the default), an animator switched off and on again (itself or its object)
+    /// starts over: default state, default parameter values. Values set before its first
+    /// switch-on are kept.
+    /// </summary>
+    public bool keepAnimatorStateOnDisable;
+
+    [NonSerialized] private float speedValue = 1f;
+    [NonSerialized] private AnimatorController? live;
+    [NonSerialized] private float[] floats = Array.Empty<float>();
+    [NonSerialized] private int[] ints = Array.Empty<int>();
+    [NonSerialized] private int stateIndex = -1;
+    [NonSerialized] private ClipCursor cursor;
+    [NonSerialized] private int stateSerial;
+    [NonSerialized] private bool restorePending;
+    [NonSerialized] private AnimationBindings? bindings;
+    [NonSerialized] private ClipBinding?[] stateBindings = Array.Empty<ClipBinding?>();
+    [NonSerialized] private int[]?[] restoreLists = Array.Empty<int[]?>();
+    [NonSerialized] private bool wasDisabled;
+    [NonSerialized] private HashSet<string>? warned;
+
+    private enum Outcome { Done, Stopped, Replaced, RateChanged }
+
+    private const int MaxSegmentsPerFrame = 8;
+
+    // ---------------------------------------------------------------- set-up
+
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => controllerValue;
+        set
+        {
+            if (ReferenceEquals(controllerValue, value)) return;
+            controllerValue = value;
+            live = null;
+            bindings = null;
+            stateSerial++;
+        }
+    }
+
+    /// <summary>Same as <see cref="runtimeAnimatorController"/>.</summary>
+    public AnimatorController? controller
+    {
+        get => runtimeAnimatorController;
+        set => runtimeAnimatorController = value;
+    }
+
+    /// <summary>Playback rate of the whole animator; 0 holds the current frame.</summary>
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "animator speed must be a finite number");
+            speedValue = value;
+        }
+    }
+
+    /// <summary>Re-resolves the animated paths and restarts in the default state; parameter values stay.</summary>
+    public void Rebind()
+    {
+        bindings = bindings is null ? null : new AnimationBindings(transform, bindings);
+        stateBindings = Array.Empty<ClipBinding?>();
+        if (EnsureRuntime()) EnterState(DefaultStateIndex(), 0);
+    }
+
+    /// <summary>Hash of a name, as states and parameters carry it.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name) { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
+    // ---------------------------------------------------------------- parameters
+
+    public void SetBool(string name, bool value)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Bool, "SetBool", boolOrTrigger: true);
+        if (i >= 0) ints[i] = value ? 1 : 0;
+    }
+
+    /// <summary>A bool parameter, or whether a trigger is set. (Bool calls work on triggers and back.)</summary>
+    public bool GetBool(string name)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Bool, "GetBool", boolOrTrigger: true);
+        return i >= 0 && ints[i] != 0;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Float, "SetFloat");
+        if (i >= 0) floats[i] = value;
+    }
+
+    public float GetFloat(string name)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Float, "GetFloat");
+        return i >= 0 ? floats[i] : 0f;
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Int, "SetInteger");
+        if (i >= 0) ints[i] = value;
+    }
+
+    public int GetInteger(string name)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Int, "GetInteger");
+        return i >= 0 ? ints[i] : 0;
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken. On a bool: sets it true.</summary>
+    public void SetTrigger(string name)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Trigger, "SetTrigger", boolOrTrigger: true);
+        if (i >= 0) ints[i] = 1;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        int i = Param(name, AnimatorControllerParameterType.Trigger, "ResetTrigger", boolOrTrigger: true);
+        if (i >= 0) ints[i] = 0;
+    }
+
+    public bool HasParameter(string name) => controllerValue?.FindParameter(name) is not null;
+
+    // Bools and triggers are one kind of value: the same shooter code sets "shooting" on units
+    // whose controllers hold it as a bool and on units that hold it as a trigger.
+    private int Param(string name, AnimatorControllerParameterType type, string call, bool boolOrTrigger = false)
+    {
+        if (!EnsureRuntime())
+        {
+            WarnOnce(name, $"{call}(\"{name}\") on '{HierarchyPathOrName()}' has no controller to act on");
+            return -1;
+        }
+        int i = live!.ParameterIndex(name);
+        if (i < 0)
+        {
+            WarnOnce(name, $"{call}: controller '{live.name}' of '{HierarchyPathOrName()}' has no parameter '{name}'");
+            return -1;
+        }
+        var actual = live.parameters[i].type;
+        bool fits = actual == type || (boolOrTrigger
+            && actual is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
+        if (!fits)
+        {
+            WarnOnce(name, $"{call}: parameter '{name}' of controller '{live.name}' is a {actual}, not a {type}");
+            return -1;
+        }
+        return i;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!warned.Add(key)) return;
+        Engine.Current.AnimationWarningOnce("animator:" + message, message);
+    }
+
+    private string HierarchyPathOrName() => destroyed ? "(removed)" : gameObject.HierarchyPath;
+
+    // ---------------------------------------------------------------- playing
+
+    /// <summary>Plays a state from <paramref name="normalizedTime"/> (0: its start; its events from there fire).</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        if (!EnsureRuntime())
+        {
+            WarnOnce("play:" + stateName, $"Play(\"{stateName}\") on '{HierarchyPathOrName()}' has no controller to act on");
+            return;
+        }
+        var s = live!.FindState(stateName);
+        if (s is null)
+        {
+            WarnOnce("play:" + stateName, $"Play: controller '{live.name}' has no state '{stateName}'");
+            return;
+        }
+        EnterState(s.index, StartTime(s, normalizedTime));
+    }
+
+    /// <summary>The layered form; there is one layer (0, or -1 for "the layer of the state").</summary>
+    public void Play(string stateName, int layer, float normalizedTime)
+    {
+        if (layer > 0) WarnOnce("layer", $"Play on '{HierarchyPathOrName()}': there is only layer 0");
+        Play(stateName, float.IsFinite(normalizedTime) ? normalizedTime : 0f);
+    }
+
+    public bool HasState(string stateName) => controllerValue?.FindState(stateName) is not null;
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
+    {
+        if (!EnsureRuntime()) return default;
+        var s = live!.compiledStates[stateIndex];
+        var clip = s.motion;
+        float len = clip?.length ?? 0f;
+        float nt = len > 0f ? (float)(cursor.time / len) : 1f;
+        return new AnimatorStateInfo(s.name, s.nameHash, nt, len, (float)StateSpeed(s), clip?.isLooping ?? false);
+    }
+
+    private static double StartTime(AnimatorState s, float normalizedTime)
+    {
+        float len = s.motion?.length ?? 0f;
+        return Math.Max(0f, normalizedTime) * (double)len;
+    }
+
+    private int DefaultStateIndex() => (live!.defaultState ?? live.compiledStates[0]).index;
+
+    private bool EnsureRuntime()
+    {
+        var c = controllerValue;
+        if (c is null) return false;
+        if (ReferenceEquals(live, c)) return true;
+        c.Freeze();
+        live = c;
+        floats = new float[c.parameters.Count];
+        ints = new int[c.parameters.Count];
+        ResetParameters();
+        bindings = null;
+        EnterState(DefaultStateIndex(), 0);
+        return true;
+    }
+
+    private void ResetParameters()
+    {
+        var ps = live!.parameters;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            floats[i] = ps[i].defaultFloat;
+            ints[i] = ps[i].type switch
+            {
+                AnimatorControllerParameterType.Int => ps[i].defaultInt,
+                AnimatorControllerParameterType.Bool => ps[i].defaultBool ? 1 : 0,
+                _ => 0,
+            };
+        }
+    }
+
+    private void EnterState(int index, double startTime)
+    {
+        stateIndex = index;
+        cursor.Reset(live!.compiledStates[index].motion, startTime);
+        stateSerial++;
+        restorePending = true;
+    }
+
+    private double StateSpeed(AnimatorState s) => s.speedParamIndex >= 0 ? s.speed * (double)floats[s.speedParamIndex] : s.speed;
+
+    private double Rate() => speedValue * StateSpeed(live!.compiledStates[stateIndex]);
+
+    // ---------------------------------------------------------------- the frame
+
+    protected internal override void OnEnable()
+    {
+        Engine.Current.AddAnimationPlayer(this);
+        // Switched back on (a pooled bullet, a panel shown again): start over as if new.
+        if (wasDisabled && !keepAnimatorStateOnDisable && live is not null && ReferenceEquals(live, controllerValue))
+        {
+            ResetParameters();
+            EnterState(DefaultStateIndex(), 0);
+        }
+        wasDisabled = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Engine.Current.RemoveAnimationPlayer(this);
+        wasDisabled = true;
+    }
+
+    void IAnimationPlayer.AdvanceFrame(float scaledDelta, float unscaledDelta)
+    {
+        if (!EnsureRuntime()) return;
+        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta);
+    }
+
+    private void Step(double frameSeconds)
+    {
+        var first = FindConditionTransition();
+        if (first is not null) Take(first);
+
+        double remaining = frameSeconds;
+        for (int segment = 0; segment < MaxSegmentsPerFrame && remaining > 0; segment++)
+        {
+            double rate = Rate();
+            if (rate == 0 || !double.IsFinite(rate)) break;
+            var clip = live!.compiledStates[stateIndex].motion;
+            double t0 = cursor.time;
+            double t1 = t0 + remaining * rate;
+            if (rate < 0)
+            {
+                cursor.MoveBackTo(clip, t1);
+                break;
+            }
+            var exit = FindExitTransition(t0, t1, out double exitAt);
+            double end = exit is null ? t1 : exitAt;
+            switch (RunEvents(clip, end, rate))
+            {
+                case Outcome.Stopped: return;
+                case Outcome.Replaced: remaining = 0; continue;
+                case Outcome.RateChanged: remaining = (t1 - cursor.time) / rate; continue;
+            }
+            if (exit is null) break;
+            remaining = (t1 - end) / rate;
+            // A handler at the exit point may have changed what the transition tests.
+            if (ConditionsHold(exit)) Take(exit);
+        }
+        if (EnsureRuntime()) ApplyPose();
+    }
+
+    private Outcome RunEvents(AnimationClip? clip, double end, double rate)
+    {
+        if (clip is null || clip.EventArray.Length == 0)
+        {
+            cursor.time = end;
+            return Outcome.Done;
+        }
+        int serial = stateSerial;
+        var engine = Engine.Current;
+        var go = gameObject;
+        while (cursor.NextEvent(clip, end, out var e, out double at))
+        {
+            cursor.time = at;
+            engine.DispatchAnimationEvent(go, e!, clip);
+            if (destroyed || !enabledInWorld) return Outcome.Stopped;
+            if (serial != stateSerial || live is null) return Outcome.Replaced;
+            if (Rate() != rate) return Outcome.RateChanged;
+        }
+        cursor.time = end;
+        return Outcome.Done;
+    }
+
+    private AnimatorStateTransition? FindConditionTransition()
+    {
+        var any = live!.compiledAnyState;
+        for (int i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            if (t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
+            if (ConditionsHold(t)) return t;
+        }
+        var own = live.compiledStates[stateIndex].compiledTransitions;
+        for (int i = 0; i < own.Length; i++)
+        {
+            var t = own[i];
+            if (!t.hasExitTime && ConditionsHold(t)) return t;
+        }
+        return null;
+    }
+
+    /// <summary>The earliest exit point in (t0, t1] of a transition whose conditions hold; list order breaks ties.</summary>
+    private AnimatorStateTransition? FindExitTransition(double t0, double t1, out double at)
+    {
+        at = double.PositiveInfinity;
+        AnimatorStateTransition? best = null;
+        var any = live!.compiledAnyState;
+        for (int i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            if (!t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
+            if (ExitPoint(t.exitTime, t0, t1, out double p) && p < at && ConditionsHold(t)) { at = p; best = t; }
+        }
+        var own = live.compiledStates[stateIndex].compiledTransitions;
+        for (int i = 0; i < own.Length; i++)
+        {
+            var t = own[i];
+            if (!t.hasExitTime) continue;
+            if (ExitPoint(t.exitTime, t0, t1, out double p) && p < at && ConditionsHold(t)) { at = p; best = t; }
+        }
+        return best;
+    }
+
+    private bool ExitPoint(float exitTime, double t0, double t1, out double point)
+    {
+        var clip = live!.compiledStates[stateIndex].motion;
+        double len = clip?.length ?? 0;
+        point = t0;
+        if (len <= 0) return true;
+        if (!clip!.isLooping || exitTime >= 1f)
+        {
+            // Once reached it stays reached: conditions that come true later still leave.
+            double q = exitTime * len;
+            if (q > t1) return false;
+            point = Math.Max(q, t0);
+            return true;
+        }
+        // A looping state leaves only as a pass crosses the exit time.
+        double k = Math.Floor(t0 / len - exitTime) + 1;
+        point = (k + exitTime) * len;
+        if (point <= t0) point += len;
+        return point <= t1;
+    }
+
+    private bool ConditionsHold(AnimatorStateTransition t)
+    {
+        var ps = t.conditionParams;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            int p = ps[i];
+            float th = t.conditionThresholds[i];
+            bool ok = t.conditionModes[i] switch
+            {
+                AnimatorConditionMode.If => ints[p] != 0,
+                AnimatorConditionMode.IfNot => ints[p] == 0,
+                AnimatorConditionMode.Greater => t.conditionIsFloat[i] ? floats[p] > th : ints[p] > th,
+                AnimatorConditionMode.Less => t.conditionIsFloat[i] ? floats[p] < th : ints[p] < th,
+                AnimatorConditionMode.Equals => ints[p] == (int)th,
+                AnimatorConditionMode.NotEqual => ints[p] != (int)th,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Take(AnimatorStateTransition t)
+    {
+        if (t.usesTrigger)
+        {
+            var ps = t.conditionParams;
+            for (int i = 0; i < ps.Length; i++)
+                if (t.conditionIsTrigger[i]) ints[ps[i]] = 0;
+        }
+        EnterState(t.destinationIndex, 0);
+    }
+
+    // ---------------------------------------------------------------- the pose
+
+    private void ApplyPose()
+    {
+        if (destroyed) return;
+        var states = live!.compiledStates;
+        if (bindings is null || !bindings.StillValid() || stateBindings.Length != states.Length)
+        {
+            bindings = new AnimationBindings(transform, bindings);
+            stateBindings = new ClipBinding?[states.Length];
+            restoreLists = new int[]?[states.Length];
+            // Bind every state's clip at once, so the values to put back are read before any is written.
+            for (int i = 0; i < states.Length; i++)
+                if (states[i].motion is { } m) stateBindings[i] = bindings.Get(m);
+        }
+        var s = states[stateIndex];
+        var clip = s.motion;
+        var b = stateBindings[stateIndex];
+        if (clip is not null && b is not null && b.version != clip.version)
+        {
+            b = stateBindings[stateIndex] = bindings.Get(clip);
+            Array.Clear(restoreLists);
+        }
+        if (restorePending)
+        {
+            restorePending = false;
+            if (s.writeDefaultValues)
+            {
+                var list = restoreLists[stateIndex] ??= bindings.SlotsOutside(b);
+                if (list.Length > 0) bindings.Restore(list);
+            }
+        }
+        if (clip is not null) b?.Apply(cursor.SampleTime(clip));
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.Content.Art;
+using Quarven.Game.Economy;
+using Quarven.Game.Missions;
+
+namespace Quarven.Game.Content.Scenes;
+
+/// <summary>
+/// Scene 1, the mission map: the tutorial card, the sandbox card once earned, and a card per
+/// mission in play order, each shut until the player's star total reaches its requirement;
+/// the star total and the coin balance on top, the missing-stars popup, and the coin packs.
+/// </summary>
+public static class MissionSelectScene
+{
+    public const int BuildIndex = 1;
+    public const string SceneName = "MissionSelect";
+
+    public const string CanvasName = "MapCanvas";
+    public const string StarTotalName = "StarTotal";
+    public const string LockedPopupName = "MissionLocked";
+    public const string NoteName = "Note";
+    public const string BuyCoinsName = "BuyCoins";
+    public const string PacksName = "CoinPacks";
+
+    /// <summary>Cards per column.</summary>
+    public const int Rows = 2;
+
+    /// <summary>Card name of a level ("Card14"); the sandbox card is "CardSandbox".</summary>
+    public static string CardName(int level) => "Card" + level;
+    public const string SandboxCardName = "CardSandbox";
+
+    /// <summary>
+    /// Stars needed to open each mission, by its place in the play order ("任务 1" first). The
+    /// training mission gives one star, the others up to three; roughly two stars a mission
+    /// keep the next one open, so a player can move on without perfect runs.
+    /// </summary>
+    public static readonly int[] StarsRequiredInPlayOrder = [0, 1, 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25, 27, 29];
+
+    private static readonly Color Background = new(0.30f, 0.42f, 0.52f, 1f);
+    private static readonly Color LockTint = new(0.12f, 0.14f, 0.2f, 0.72f);
+    private static readonly Vector2 CardSize = new(230f, 240f);
+
+    public static void Build()
+    {
+        ArtRegistration.RegisterAll();
+
+        var canvas = UiFactory.CreateCanvas(CanvasName, 0, 1f).transform;
+        UiFactory.CreateImage(canvas, "Background", Vector2.Zero, Vector2.One, Background).raycastTarget = false;
+        var hills = UiFactory.CreateImage(canvas, "Hills", Vector2.Zero, new Vector2(1f, 0.45f), new Color(1f, 1f, 1f, 0.35f), ArtKeys.HillsFar);
+        hills.raycastTarget = false;
+
+        // Top bar: title, star total, balance and the coin packs.
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
+        ProgressUi.Label(canvas, "Title", "选择任务", 44, topLeft, new Vector2(150f, -48f), new Vector2(260f, 60f), TextAnchor.MiddleLeft, Color.white);
+        var starTotal = ProgressUi.Label(canvas, StarTotalName, "★ 0", 40, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(240f, 60f),
+            TextAnchor.MiddleCenter, ProgressUi.StarGold);
+        ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true).color = Color.white;
+        var packs = BuildPacks(canvas);
+        ProgressUi.Button(canvas, BuyCoinsName, "+", topRight, new Vector2(-70f, -48f), new Vector2(64f, 64f), ProgressUi.ButtonGreen,
+            () => packs.SetActive(!packs.activeSelf), 40);
+
+        // The card strip.
+        var viewport = ProgressUi.Rect(canvas, "Viewport", new Vector2(0f, 0.13f), new Vector2(1f, 0.86f));
+        var catcher = viewport.gameObject.AddComponent<Image>();
+        catcher.color = Color.clear; // catches drags between the cards
+        var content = ProgressUi.Rect(viewport.transform, "Content", Vector2.Zero, new Vector2(0f, 1f));
+        content.pivot = new Vector2(0f, 0.5f);
+        var scroll = viewport.gameObject.AddComponent<MapScroll>();
+        scroll.content = content;
+
+        var cards = new List<GameObject> { BuildCard(content.transform, LevelConstants.TutorialVideo, 0, tutorial: true) };
+        int[] order = LevelConstants.MissionsInPlayOrder();
+        for (int i = 0; i < order.Length; i++)
+            cards.Add(BuildCard(content.transform, order[i], StarsRequiredInPlayOrder[Math.Min(i, StarsRequiredInPlayOrder.Length - 1)], tutorial: false));
+        var sandboxCard = BuildSandboxCard(content.transform);
+
+        var bottomLeft = new Vector2(0f, 0f);
+        var bottomRight = new Vector2(1f, 0f);
+        ProgressUi.Button(canvas, "ScrollLeft", "<", bottomLeft, new Vector2(70f, 48f), new Vector2(80f, 64f), ProgressUi.ButtonBlue, scroll.Left, 40);
+        ProgressUi.Button(canvas, "ScrollRight", ">", bottomRight, new Vector2(-70f, 48f), new Vector2(80f, 64f), ProgressUi.ButtonBlue, scroll.Right, 40);
+        ProgressUi.Button(canvas, "Back", "返回", bottomLeft, new Vector2(220f, 48f), new Vector2(170f, 64f), ProgressUi.ButtonGrey, GoBack, 30);
+
+        var map = canvas.gameObject.AddComponent<MissionsManager>();
+        map.missionCards = cards.ToArray();
+        map.sandbox = sandboxCard;
+        map.rows = Rows;
+        map.content = content;
+        map.cardWidth = CardSize.X;
+        var total = canvas.gameObject.AddComponent<StarTotalText>();
+        total.label = starTotal;
+
+        BuildLockedPopup(canvas);
+        BuildNote(canvas);
+    }
+
+    /// <summary>Back to the main menu, when there is one.</summary>
+    private static void GoBack()
+    {
+        if (Engine.Engine.Current.Scenes.Has(0)) SceneManager.LoadScene(0);
+    }
+
+    private static GameObject BuildCard(Transform content, int level, int starsRequired, bool tutorial)
+    {
+        var image = UiFactory.CreateImage(content, CardName(level), Vector2.Zero, Vector2.Zero, tutorial ? new Color(0.86f, 0.93f, 1f, 1f) : Color.white, ArtKeys.Panel);
+        var go = image.gameObject;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var card = go.AddComponent<MissionCardManager>();
+        card.missionId = level;
+        card.starsRequired = starsRequired;
+        card.tutorial = tutorial;
+        button.onClick.AddListener(card.clicked);
+
+        var top = new Vector2(0.5f, 1f);
+        card.title = ProgressUi.Label(go.transform, "Title", "", 34, top, new Vector2(0f, -62f), new Vector2(210f, 50f));
+        ProgressUi.Label(go.transform, "Label", LevelConstants.levelDesc[level] ?? "", 22, top, new Vector2(0f, -104f), new Vector2(210f, 30f),
+            TextAnchor.MiddleCenter, ProgressUi.StarEmpty);
+
+        var back = new Graphic[3];
+        var stars = new Graphic[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector2((i - 1) * 56f, 52f);
+            back[i] = ProgressUi.Star(go.transform, "StarBack" + (i + 1), new Vector2(0.5f, 0f), at + new Vector2(0f, -2f), 54f, ProgressUi.Ink);
+            stars[i] = ProgressUi.Star(go.transform, "Star" + (i + 1), new Vector2(0.5f, 0f), at, 46f, ProgressUi.StarEmpty);
+        }
+        card.starsBack = back;
+        card.stars = stars;
+        card.starColor = ProgressUi.StarGold;
+
+        var locked = UiFactory.CreateImage(go.transform, "Locked", Vector2.Zero, Vector2.One, LockTint, ArtKeys.Panel);
+        locked.raycastTarget = false;
+        ProgressUi.Label(locked.transform, "Need", "需要 " + starsRequired + " ★", 30, new Vector2(0.5f, 0f), new Vector2(0f, 60f),
+            new Vector2(210f, 44f), TextAnchor.MiddleCenter, Color.white);
+        locked.gameObject.SetActive(false);
+        card.locked = locked.gameObject;
+        return go;
+    }
+
+    private static GameObject BuildSandboxCard(Transform content)
+    {
+        var image = UiFactory.CreateImage(content, SandboxCardName, Vector2.Zero, Vector2.Zero, new Color(1f, 0.95f, 0.82f, 1f), ArtKeys.Panel);
+        var go = image.gameObject;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        var card = go.AddComponent<MissionCardManager>();
+        card.sandbox = true;
+        card.missionId = 4;
+        button.onClick.AddListener(card.clicked);
+        card.title = ProgressUi.Label(go.transform, "Title", "", 34, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(210f, 50f));
+        return go;
+    }
+
+    private static void BuildLockedPopup(Transform canvas)
+    {
+        var root = ProgressUi.Rect(canvas, LockedPopupName, Vector2.Zero, Vector2.One).gameObject;
+        ProgressUi.Veiled(root.transform, "Veil");
+        var panel = ProgressUi.Panel(root.transform, "Panel", ProgressUi.Centre, Vector2.Zero, new Vector2(560f, 340f)).transform;
+        ProgressUi.Label(panel, "Title", "星星不够", 44, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 60f));
+        ProgressUi.Label(panel, "Text", "还需要", 30, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(480f, 40f));
+
+        // The number and its star, centred as a pair whatever the number's width.
+        var row = ProgressUi.Box(panel, "Row", ProgressUi.Centre, new Vector2(0f, -10f), new Vector2(100f, 64f));
+        var align = row.gameObject.AddComponent<PriceAlign>();
+        var number = ProgressUi.Label(row.transform, "Number", "0", 52, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 64f), TextAnchor.MiddleLeft);
+        number.rectTransform.SetAnchorsAndOffsets(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 0f));
+        var star = ProgressUi.Star(row.transform, "Star", new Vector2(1f, 0.5f), Vector2.Zero, 52f, ProgressUi.StarGold);
+        star.rectTransform.SetAnchorsAndOffsets(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-60f, 0f), Vector2.Zero);
+        align.text = number.gameObject;
+        align.coin = star.gameObject;
+        align.coinWidthRatio = 60f / 720f;
+        align.width = 1.1f;
+
+        var controller = root.AddComponent<MissionLockedController>();
+        controller.starsLeft = number;
+        ProgressUi.Button(panel, "OK", "好的", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 76f), ProgressUi.ButtonGreen, controller.Hide);
+    }
+
+    private static void BuildNote(Transform canvas)
+    {
+        var image = ProgressUi.Panel(canvas, NoteName, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(420f, 90f), new Color(1f, 0.97f, 0.85f, 1f));
+        image.raycastTarget = false;
+        var note = image.gameObject.AddComponent<ComingSoonNote>();
+        note.label = ProgressUi.Label(image.transform, "Text", MissionCardManager.ComingSoonText, 34, ProgressUi.Centre, Vector2.Zero, new Vector2(380f, 60f));
+    }
+
+    private static GameObject BuildPacks(Transform canvas)
+    {
+        var panel = ProgressUi.Panel(canvas, PacksName, new Vector2(1f, 1f), new Vector2(-200f, -230f), new Vector2(340f, 300f));
+        var t = panel.transform;
+        ProgressUi.Label(t, "Title", "购买金币", 32, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 44f));
+        for (int i = 0; i < Starter.CoinPacks.Count; i++)
+        {
+            var (id, coins) = Starter.CoinPacks[i];
+            ProgressUi.Button(t, "Pack" + coins, coins + " 金币", new Vector2(0.5f, 1f), new Vector2(0f, -100f - i * 70f), new Vector2(260f, 60f),
+                ProgressUi.ButtonBlue, () =>
+                {
+                    panel.gameObject.SetActive(false);
+                    Engine.Engine.Current.Purchases.Purchase(id);
+                }, 28);
+        }
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}

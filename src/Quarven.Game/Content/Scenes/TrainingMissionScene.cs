@@ -1,0 +1,53 @@
+using Quarven.Engine;
+
+namespace Quarven.Game.Content.Scenes;
+
+/// <summary>
+/// Mission 14, "训练": a short practice ground with platforms, a pit and breakable crates.
+/// The level reads left to right: the machine, flat ground, two platforms, a pit, a ridge.
+/// </summary>
+public static class TrainingMissionScene
+{
+    public const int BuildIndex = 14;
+    public const string Name = "训练";
+
+    public static readonly MissionSettings Settings = new()
+    {
+        BuildIndex = BuildIndex,
+        Name = Name,
+        StartMoney = 150,
+        MaxCloneCounts = new[] { 3, 5, 8 },
+        ClonesToStars = new[] { 3, 5, 8 },
+        MaxTime = 180,
+        MinX = -30f,
+        MaxX = 120f,
+        GroundY = -5f,
+        MinYViewBound = -9f,
+        MachineX = -20f,
+    };
+
+    public static void Build()
+    {
+        var s = Settings;
+        MissionKit.Build(s);
+
+        // Ground: start area, up to the pit; the pit; the far side.
+        MissionKit.Ground("GroundStart", s.MinX - 10f, 52f, s.GroundY);
+        MissionKit.KillZone("PitKillZone", 52f, 60f, s.GroundY - 9f);
+        MissionKit.Ground("GroundFar", 60f, s.MaxX + 10f, s.GroundY);
+        MissionKit.Platform("Platform1", 12f, 20f, s.GroundY + 4f);
+        MissionKit.Platform("Platform2", 26f, 33f, s.GroundY + 7.5f);
+        MissionKit.Platform("Ridge", 80f, 95f, s.GroundY + 3f);
+
+        // Practice targets.
+        MissionKit.Target("Target1", 5f, s.GroundY);
+        MissionKit.Target("Target2", 16f, s.GroundY + 4f);
+        MissionKit.Target("Target3", 40f, s.GroundY, 120);
+        MissionKit.Target("Target4", 70f, s.GroundY);
+        MissionKit.Target("Target5", 88f, s.GroundY + 3f, 120);
+
+        // Walls at the level's ends keep units inside.
+        MissionKit.Ground("WallLeft", s.MinX - 2f, s.MinX, s.GroundY + 30f, 30f);
+        MissionKit.Ground("WallRight", s.MaxX, s.MaxX + 2f, s.GroundY + 30f, 30f);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.Content.Art;
+using Quarven.Game.Mission;
+using Quarven.Game.Units;
+
+namespace Quarven.Game.Content.Templates;
+
+/// <summary>
+/// A live unit's control canvas: hold buttons for left and right at the bottom left, jump
+/// and fire at the bottom right, in the 1280×720 reference layout. Each button's press and
+/// release are bound to the unit's own operations, so a copy of the unit steers itself.
+/// </summary>
+public static class UnitControls
+{
+    public const string Left = "Left", Right = "Right", Jump = "Jump", Fire = "Fire";
+    /// <summary>The jump button's cooldown fill, below the button that it greys out.</summary>
+    public const string JumpCooldownPath = Jump + "/Cooldown";
+
+    public const float ButtonSize = 150f;
+    public const float Margin = 40f;
+    private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color LabelColor = new(0.12f, 0.25f, 0.32f, 1f);
+
+    public static GameObject Build(GameObject pack, UnitKind kind, SoldierMovement move, SoldierShooting shooter)
+    {
+        var ui = pack.CreateChild("UnitUI");
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceCamera;
+        ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+
+        float first = Margin + ButtonSize / 2f, second = first + ButtonSize + Margin / 2f;
+        var left = Hold(ui, Left, new Vector2(0f, 0f), new Vector2(first, first), "左");
+        left.KeyDown += move.leftOn;
+        left.KeyUp += move.leftOff;
+        var right = Hold(ui, Right, new Vector2(0f, 0f), new Vector2(second, first), "右");
+        right.KeyDown += move.rightOn;
+        right.KeyUp += move.rightOff;
+
+        var jump = Hold(ui, Jump, new Vector2(1f, 0f), new Vector2(-second, first), "跳");
+        jump.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
+        jump.KeyDown += move.jumpOnce;
+        jump.KeyUp += move.jumpOff;
+        var cooldown = jump.gameObject.CreateChild("Cooldown");
+        var rect = cooldown.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        var fill = cooldown.AddComponent<Image>();
+        fill.SetSprite(ArtKeys.RoundButton);
+        fill.color = new Color(1f, 1f, 1f, 0.35f);
+        fill.fillMethod = FillMethod.Vertical;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+
+        var fire = Hold(ui, Fire, new Vector2(1f, 0f), new Vector2(-first, first), kind.BulletSprite is null ? "砍" : "开火");
+        fire.KeyDown += shooter.fireOn;
+        fire.KeyUp += shooter.fireOff;
+        return ui;
+    }
+
+    private static InputButtonManager Hold(GameObject ui, string name, Vector2 anchor, Vector2 position, string label)
+    {
+        var go = ui.CreateChild(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(ButtonSize, ButtonSize);
+        var image = go.AddComponent<Image>();
+        image.SetSprite(ArtKeys.RoundButton);
+        image.color = ButtonColor;
+        var button = go.AddComponent<InputButtonManager>();
+
+        var text = go.CreateChild("Label");
+        var tr = text.AddComponent<RectTransform>();
+        tr.anchorMin = Vector2.Zero;
+        tr.anchorMax = Vector2.One;
+        tr.sizeDelta = Vector2.Zero;
+        var t = text.AddComponent<Text>();
+        t.text = label;
+        t.fontSize = 44;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = LabelColor;
+        t.raycastTarget = false;
+        return button;
+    }
+}

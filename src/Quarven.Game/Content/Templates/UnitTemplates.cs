@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quarven.Engine;
+using Quarven.Game.Content.Art;
+using Quarven.Game.Mission;
+using Quarven.Game.Units;
+
+namespace Quarven.Game.Content.Templates;
+
+/// <summary>
+/// The player's unit templates, one per owned item 1…4 (soldier, swordsman, shotgun
+/// infantry, rifleman): each a <see cref="UnitPackController"/> holding its live unit, its
+/// control canvas and its clone template. Built once per engine and cached; the values that
+/// make the kinds differ live in <see cref="UnitKinds"/>.
+/// </summary>
+public static class UnitTemplates
+{
+    /// <summary>Gravity on units: jumps of 21…31 units/s then rise 3…7 units.</summary>
+    public const float UnitGravityScale = 7f;
+    /// <summary>The unit's solid box, feet at its origin.</summary>
+    public static readonly Vector2 BodySize = new(0.6f, 1.8f);
+    public static readonly Vector2 SensorSize = new(0.5f, 0.2f);
+    /// <summary>Replaying clones are drawn a touch dimmer than the steered unit.</summary>
+    public static readonly Color CloneTint = new(0.78f, 0.78f, 0.82f, 0.92f);
+
+    private static readonly ConditionalWeakTable<Quarven.Engine.Engine, UnitPackController[]> s_cache = new();
+
+    /// <summary>The template of owned item <paramref name="itemId"/> (1…4).</summary>
+    public static UnitPackController Get(int itemId)
+    {
+        var all = Built();
+        if (itemId < 1 || itemId > all.Length) throw new ArgumentOutOfRangeException(nameof(itemId), $"no unit template for item {itemId}");
+        return all[itemId - 1];
+    }
+
+    /// <summary>Every template in item order: entry i is item i + 1 (what <see cref="AvailUnits.allUnitPrefabs"/> wants).</summary>
+    public static IReadOnlyList<UnitPackController> All => Built();
+
+    private static UnitPackController[] Built()
+    {
+        var engine = Quarven.Engine.Engine.Current;
+        if (s_cache.TryGetValue(engine, out var built) && built.All(t => t)) return built;
+        ArtRegistration.RegisterAll();
+        PhysicsLayers.Configure();
+        built = UnitKinds.All.Select(BuildPack).ToArray();
+        s_cache.AddOrUpdate(engine, built);
+        return built;
+    }
+
+    // ------------------------------------------------------------------ the pack
+
+    private static UnitPackController BuildPack(UnitKind kind)
+    {
+        var root = GameObject.CreateTemplate("Unit " + kind.Name);
+        var pack = root.AddComponent<UnitPackController>();
+        pack.unitId = kind.UnitId;
+        pack.price = kind.Price;
+        pack.OptimalCameraSize = kind.CameraSize;
+        pack.selectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart));
+        pack.notSelectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Red, kind.WeaponPart));
+
+        var bullet = BuildBullet(kind);
+        var unit = BuildLiveUnit(root, kind, bullet);
+        pack.unitObject = unit;
+        pack.allyPrefab = BuildClone(kind, bullet);
+        return pack;
+    }
+
+    private static GameObject BuildLiveUnit(GameObject pack, UnitKind kind, GameObject bullet)
+    {
+        var unit = pack.CreateChild("Unit");
+        unit.layer = PhysicsLayers.PlayerUnits;
+        var body = unit.AddComponent<Rigidbody2D>();
+        body.gravityScale = UnitGravityScale;
+        body.freezeRotation = true;
+        var box = unit.AddComponent<BoxCollider2D>();
+        box.size = BodySize;
+        box.offset = new Vector2(0f, BodySize.Y / 2f);
+        box.friction = 0f; // walking is by velocity; friction would only glue it to walls
+        var anim = unit.AddComponent<Animator>();
+        anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        unit.AddComponent<UnitPositionTracker>();
+        var health = unit.AddComponent<HealthCounter>();
+        var shooter = unit.AddComponent<SoldierShooting>();
+        var move = unit.AddComponent<SoldierMovement>();
+        unit.AddComponent<UnitHeightOffset>().yOffset = UnitDoll.BodyCentre;
+        unit.AddComponent<UnitLayerManager>();
+
+        var muzzle = UnitDoll.Build(unit, kind, ArtKeys.Blue, Color.white);
+
+        var sensorObject = unit.CreateChild("GroundSensor");
+        sensorObject.layer = PhysicsLayers.GroundSensors;
+        // A body of its own: its sideways jiggle then moves a body instead of reshaping the unit's.
+        var sensorBody = sensorObject.AddComponent<Rigidbody2D>();
+        sensorBody.gravityScale = 0f;
+        sensorBody.freezeRotation = true;
+        var sensorBox = sensorObject.AddComponent<BoxCollider2D>();
+        sensorBox.isTrigger = true;
+        sensorBox.size = SensorSize;
+        var sensor = sensorObject.AddComponent<isOnGroundManager>();
+        sensor.jumpingParent = unit;
+        sensor.setOnGroundAnim = true;
+        sensor.stompOnJump = kind.StompPower > 0f;
+        sensor.stompPower = kind.StompPower;
+
+        var (bar, frame) = BuildHealthBar(unit);
+        health.MaxHealth = kind.MaxHealth;
+        health.currentHealth = kind.MaxHealth;
+        health.healthBar = bar;
+        health.barFrame = frame;
+        health.Player = true;
+
+        shooter.bulletPrefab = bullet;
+        shooter.poolable = true;
+        shooter.isPlayer = true;
+        shooter.shootPlace = muzzle;
+        shooter.shootInterval = kind.FireInterval;
+
+        move.horizontalSpeed = kind.HorizontalSpeed;
+        move.jumpSpeed = kind.JumpSpeed;
+        move.jumpCooldown = kind.JumpCooldown;
+        move.jumpAfterAnim = kind.JumpAfterAnim;
+        move.stompPower = kind.StompPower;
+        move.isOnground = sensor;
+        move.UI = UnitControls.Build(pack, kind, move, shooter);
+        move.jumpCooldownGraphics = move.UI.transform.Find(UnitControls.JumpCooldownPath)?.gameObject.GetComponent<Image>();
+        return unit;
+    }
+
+    /// <summary>The bar's frame, and the bar whose y scale is the health share (its sprite lies along the bar's y).</summary>
+    private static (GameObject bar, GameObject frame) BuildHealthBar(GameObject unit)
+    {
+        var frame = unit.CreateChild("HealthBar", new Vector3(UnitDoll.HealthBarPlace, 0f));
+        var fr = frame.AddComponent<SpriteRenderer>();
+        fr.SetSprite(ArtKeys.HealthBarFrame);
+        fr.sortingLayerName = UnitLayerManager.PlayerLayer;
+        fr.sortingOrder = UnitDoll.OrderBarFrame;
+        var bar = frame.CreateChild("Fill", new Vector3(ArtAnchors.HealthBarFill, 0f));
+        bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var sprite = bar.CreateChild("Sprite");
+        sprite.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
+        var r = sprite.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.HealthBarFill);
+        r.sortingLayerName = UnitLayerManager.PlayerLayer;
+        r.sortingOrder = UnitDoll.OrderBarFill;
+        return (bar, frame);
+    }
+
+    // ------------------------------------------------------------------ the clone
+
+    private static GameObject BuildClone(UnitKind kind, GameObject bullet)
+    {
+        var clone = GameObject.CreateTemplate("Clone " + kind.Name);
+        clone.layer = PhysicsLayers.Clones;
+        // Kinematic: the replay puts it where its record says, physics never moves it.
+        var body = clone.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+        body.freezeRotation = true;
+        var box = clone.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = BodySize;
+        box.offset = new Vector2(0f, BodySize.Y / 2f);
+        var anim = clone.AddComponent<Animator>();
+        anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        clone.AddComponent<CloneUnitPackController>();
+        var shooter = clone.AddComponent<SoldierShooting>();
+        clone.AddComponent<SoldierAllyController>();
+        clone.AddComponent<UnitHeightOffset>().yOffset = UnitDoll.BodyCentre;
+        clone.AddComponent<UnitLayerManager>();
+
+        var muzzle = UnitDoll.Build(clone, kind, ArtKeys.Blue, CloneTint);
+        shooter.bulletPrefab = bullet;
+        shooter.poolable = true;
+        shooter.isPlayer = false;
+        shooter.shootPlace = muzzle;
+        shooter.shootInterval = kind.FireInterval;
+        return clone;
+    }
+
+    // ------------------------------------------------------------------ the bullet
+
+    private static GameObject BuildBullet(UnitKind kind)
+    {
+        var b = GameObject.CreateTemplate("Bullet " + kind.Name);
+        b.layer = PhysicsLayers.PlayerBullets;
+        var body = b.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        body.continuousCollision = kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X;
+        var box = b.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = kind.BulletSize;
+        if (kind.BulletSprite is not null)
+        {
+            var r = b.AddComponent<SpriteRenderer>();
+            r.SetSprite(kind.BulletSprite);
+            r.sortingLayerName = "bullet";
+            for (int i = 0; i < kind.PelletOffsets.Length; i++)
+            {
+                var pellet = b.CreateChild(UnitAnimations.PelletName(i), new Vector3(kind.PelletOffsets[i], 0f));
+                var pr = pellet.AddComponent<SpriteRenderer>();
+                pr.SetSprite(kind.BulletSprite);
+                pr.sortingLayerName = "bullet";
+            }
+            b.AddComponent<Animator>().runtimeAnimatorController = UnitAnimations.BulletFor(kind);
+        }
+        var m = b.AddComponent<BulletManager>();
+        m.speed = kind.BulletSpeed;
+        m.damage = kind.BulletDamage;
+        m.travelDistance = kind.BulletRange;
+        m.poolable = true;
+        return b;
+    }
+}

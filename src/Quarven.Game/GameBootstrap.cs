@@ -1,0 +1,29 @@
+using Quarven.Game.Content.Scenes;
+
+namespace Quarven.Game;
+
+using Engine = Quarven.Engine.Engine;
+
+/// <summary>
+/// Everything the game plugs into a fresh engine before its first scene: every scene
+/// builder by build index. Subsystems that add timeline verbs
+/// (<see cref="Reporting.TimelineCommands"/>) or report sections
+/// (<see cref="Reporting.ReportSections"/>) register them here too, so the window and the
+/// headless runner see the same game.
+/// </summary>
+/// <remarks>
+/// Runs before the settings store is opened and before any scene exists: register here,
+/// read stored values in the scene builders.
+/// </remarks>
+public static class GameBootstrap
+{
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var scenes = engine.Scenes;
+        scenes.Register(PlaceholderScene.BuildIndex, PlaceholderScene.SceneName, PlaceholderScene.Build);
+        scenes.Register(TrainingMissionScene.BuildIndex, TrainingMissionScene.Name, TrainingMissionScene.Build);
+        Mission.MissionCommands.Register();
+        Missions.ProgressBootstrap.Register(engine);
+    }
+}

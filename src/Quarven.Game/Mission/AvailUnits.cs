@@ -1,0 +1,19 @@
+using Quarven.Engine;
+using Quarven.Game.Economy;
+
+namespace Quarven.Game.Mission;
+
+/// <summary>Fills the mission's template list with the owned unit types (the first is always owned).</summary>
+public sealed class AvailUnits : MonoBehaviour
+{
+    public UnitPackController[] allUnitPrefabs = Array.Empty<UnitPackController>();
+
+    protected override void Awake()
+    {
+        var gc = GameController.instance ?? GetComponent<GameController>();
+        if (gc is null) return;
+        for (int i = 0; i < allUnitPrefabs.Length; i++)
+            if (i == 0 || BoughtItemsManager.isBought(i + 1, BoughtItemsManager.Unit))
+                gc.clonePrefabs.Add(allUnitPrefabs[i]);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quarven.Engine;
+
+namespace Quarven.Game.Mission;
+
+/// <summary>
+/// Brings back every earlier clone when the next one is ordered and replays each record
+/// in step with the physics. Enemies pick their targets from <see cref="clones"/>.
+/// </summary>
+public sealed class ClonesController : MonoBehaviour
+{
+    public static ClonesController? instance;
+
+    /// <summary>Where a clone waits until its first sample is due: far outside the level.</summary>
+    public static readonly Vector3 WaitingPlace = new(-999f, 999f, 0f);
+
+    public List<GameObject> clones = new();
+    public float time;
+    public List<MovmentRecord> cloneRecords = new();
+    [NonSerialized] public List<GameObject> clonesToKill = new();
+    [NonSerialized] public List<MovmentRecord> recordsToKill = new();
+    // The replay entries of the clones, kept beside them so a step needs no look-ups.
+    [NonSerialized] private readonly List<CloneUnitPackController?> packs = new();
+    public bool run;
+    public float biggestX;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void Spawn()
+    {
+        var gc = GameController.instance;
+        if (gc is not null)
+        {
+            cloneRecords = new List<MovmentRecord>(GameController.movementRecords);
+            foreach (var record in cloneRecords)
+            {
+                if (record.unitType < 0 || record.unitType >= gc.clonePrefabs.Count || gc.clonePrefabs[record.unitType]?.allyPrefab is null)
+                {
+                    // Its template is not in this mission's list: nothing can replay it. Keep the
+                    // two lists paired with a placeholder that reads as removed.
+                    Log.Warning($"record with unit type {record.unitType} has no template among {gc.clonePrefabs.Count}; its clone is skipped");
+                    clones.Add(null!);
+                    packs.Add(null);
+                    continue;
+                }
+                var clone = Instantiate(gc.clonePrefabs[record.unitType].allyPrefab!, WaitingPlace, Quaternion.Identity);
+                clones.Add(clone);
+                packs.Add(clone.GetComponent<CloneUnitPackController>());
+                record.currentMove = 0;
+            }
+        }
+        DefenderMachineHitboxController.instance?.Starting();
+        run = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!run) return;
+        time += Time.fixedDeltaTime;
+        int n = cloneRecords.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = cloneRecords[i];
+            var clone = i < clones.Count ? clones[i] : null;
+            if (clone == null) continue; // removed by something else: its cursor stays
+            var moves = r.moves;
+            while (r.currentMove < moves.Count)
+            {
+                var m = moves[r.currentMove];
+                if (m.time + r.offset > time) break;
+                if (m.type == MoveCodes.Position)
+                {
+                    clone.transform.position = m.position;
+                    if (m.position.X > biggestX) biggestX = m.position.X;
+                }
+                else
+                {
+                    packs[i]?.doAction(m);
+                    if (clone == null) { r.currentMove++; goto nextRecord; }
+                }
+                r.currentMove++;
+            }
+            if (r.currentMove >= moves.Count)
+            {
+                clonesToKill.Add(clone);
+                recordsToKill.Add(r);
+            }
+        nextRecord:;
+        }
+        killClones();
+    }
+
+    public void killClones()
+    {
+        if (clonesToKill.Count == 0) return;
+        for (int k = 0; k < clonesToKill.Count; k++)
+        {
+            // Remove the pair together so clones and records stay aligned.
+            int idx = IndexOfRecord(recordsToKill[k]);
+            if (idx < 0) continue;
+            cloneRecords.RemoveAt(idx);
+            clones.RemoveAt(idx);
+            packs.RemoveAt(idx);
+        }
+        clonesToKill.Clear();
+        recordsToKill.Clear();
+    }
+
+    private int IndexOfRecord(MovmentRecord r)
+    {
+        for (int i = 0; i < cloneRecords.Count; i++)
+            if (ReferenceEquals(cloneRecords[i], r)) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,439 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.CameraMenus;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.Mission;
+
+/// <summary>
+/// Runs one mission from the player's side. The mission is a chain of scene loads, one per
+/// clone: what must outlive a reload (the records, the time left, the clone counters, the
+/// tokens) lives in the static fields below. Sits on the scene's main camera object.
+/// </summary>
+public sealed class GameController : MonoBehaviour
+{
+    // ---- statics that survive scene reloads ----
+    public static GameController? instance;
+    public static int fromScene;
+    public static List<MovmentRecord> movementRecords = new();
+    public static int tokenCount;
+    public static float TimeLeft = -1f;
+    public static int MaxCloneCountTotal;
+    public static int currentMaxCloneCount;
+    public static bool noTime = true;
+
+    /// <summary>Effectively no limit: 2^19 seconds.</summary>
+    public const int NoLimitTime = 524288;
+
+    /// <summary>Puts every static back to its first-start value (tests and a fresh game).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        fromScene = 0;
+        movementRecords = new List<MovmentRecord>();
+        tokenCount = 0;
+        TimeLeft = -1f;
+        MaxCloneCountTotal = 0;
+        currentMaxCloneCount = 0;
+        noTime = true;
+    }
+
+    // ---- scene references ----
+    public GameObject? player;
+    [NonSerialized] public MovmentRecord? currentRecord;
+    public GameObject? pausePanel;
+    public List<UnitPackController> clonePrefabs = new();
+    public GameObject? BuyPanel, BuyButton, BuyShadow;
+    public GameObject? spawnPlace;
+    public GameObject? timer;
+    public GameObject? DeathDialog;
+    public GameObject[] AfterSelectChnageColor = Array.Empty<GameObject>();
+    public Color AfterSelectColor = Color.white;
+    public GameObject? UnitUI;
+    public GameObject? EndDialog;
+    public GameObject? missionCompleted, missionFailed;
+    public GameObject? tokenPanel;
+    public RectTransform? tokenImage;
+    public Text? tokenTxt;
+    public bool playerDead;
+    public int startMoney;
+    public int[] MaxCloneCounts = Array.Empty<int>();
+    public int MaxTime = 180;
+    public float prepauseTimeScale;
+    public bool paused, ended;
+    public bool shaking, postShaking, shakingUp;
+    public float shakeStrength, shakeTime;
+    public CameraFollow? cameraCntrl;
+    public bool isEndless;
+    public bool isTraining;
+    /// <summary>The endless scene runs as the sandbox (unlimited time and clones).</summary>
+    public bool isSandbox;
+    public double levelPlayed;
+
+    /// <summary>Raised when a win or loss hands over to the result panels: (won, stars or reason).</summary>
+    public event Action<bool, int>? onResult;
+
+    /// <summary>The number of the clone now being played.</summary>
+    public static int CloneNumber => movementRecords.Count + 1;
+
+    private bool IsMachineDefence => VictoryConditions.instance is { MachineDefend: true };
+
+    public Timer? Clock => timer?.GetComponent<Timer>();
+
+    protected override void Awake()
+    {
+        if (noTime && !isEndless && !IsMachineDefence) MaxTime = NoLimitTime;
+        if (isEndless && !isSandbox)
+        {
+            if (tokenTxt is not null) tokenTxt.text = tokenCount.ToString();
+            if (tokenCount >= 1) tokenPanel?.SetActive(true);
+        }
+        Time.timeScale = 0f;
+        instance = this;
+        Units.UnitLayerManager.index = 1;
+        if (TimeLeft < -0.5f)
+        {
+            if (isSandbox) MaxTime = NoLimitTime;
+            TimeLeft = MaxTime;
+        }
+        if (!IsMachineDefence && Clock is { } clock) clock.TimeLeft = TimeLeft;
+        cameraCntrl = GetComponent<CameraFollow>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        setSounds();
+        var ui = InGameUiController.instance;
+        if (isEndless || isTraining) ui?.HideAllStars();
+        if (isTraining || isSandbox) HideClock();
+        if (noTime && (!isEndless || isSandbox) && !IsMachineDefence) HideClock();
+        levelPlayed = 0;
+        if (movementRecords.Count == 0 && (InGameMoneyManager.instance?.money ?? 0) == 0)
+        {
+            InGameMoneyManager.instance?.changeMoney(startMoney);
+            if (isSandbox) MaxCloneCountChangeEndless(99999);
+        }
+        if (MaxCloneCounts.Length > 0)
+        {
+            if (MaxCloneCountTotal > MaxCloneCounts[0]) MaxCloneCounts[0] = MaxCloneCountTotal;
+            else MaxCloneCountTotal = MaxCloneCounts[0];
+            MaxCloneCountChange(0);
+        }
+        else
+        {
+            ui?.SetCloneCounterText(CloneNumber.ToString());
+            ui?.HideAllStars();
+        }
+        if (cameraCntrl is not null) cameraCntrl.followEntity = spawnPlace;
+        Time.timeScale = 0f;
+        if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
+        cameraCntrl?.Init();
+    }
+
+    private void HideClock()
+    {
+        var clock = Clock;
+        if (clock is null) return;
+        clock.guiText?.gameObject.SetActive(false);
+        clock.stopWatch?.SetActive(false);
+        InGameUiController.instance?.stopWatch?.SetActive(false);
+    }
+
+    public void stopTime() => Time.timeScale = 0f;
+
+    public void setSounds() => AudioListener.volume = PlayerPrefs.GetBool(PrefKeys.Sounds, true) ? 1f : 0f;
+
+    public void MaxCloneCountChange(int bonus)
+    {
+        var ui = InGameUiController.instance;
+        if (isTraining || isSandbox)
+        {
+            ui?.SetCloneCounterText(CloneNumber.ToString());
+            return;
+        }
+        if (MaxCloneCounts.Length == 0) return;
+        if (currentMaxCloneCount < MaxCloneCounts.Length - 1 && MaxCloneCounts[currentMaxCloneCount] < CloneNumber) currentMaxCloneCount++;
+        ui?.ShowStarsLost(currentMaxCloneCount);
+        MaxCloneCounts[currentMaxCloneCount] += bonus;
+        MaxCloneCountTotal += bonus;
+        ui?.SetCloneCounterText(CloneNumber + "/" + MaxCloneCounts[currentMaxCloneCount]);
+    }
+
+    public void MaxCloneCountChangeEndless(int bonus)
+    {
+        MaxCloneCountTotal += bonus;
+        if (MaxCloneCounts.Length == 0) MaxCloneCounts = new int[1];
+        MaxCloneCounts[0] = MaxCloneCountTotal;
+        if (bonus > 998) return;
+        InGameUiController.instance?.SetCloneCounterText(CloneNumber + "/" + MaxCloneCountTotal);
+    }
+
+    /// <summary>The player has chosen the next unit type: time runs and the earlier clones come back.</summary>
+    public void UnitSelected()
+    {
+        setSounds();
+        var machine = FriendlyCloningMachineManager.instance;
+        machine?.TriggerStart();
+        BuyPanel?.SetActive(false);
+        BuyButton?.SetActive(false);
+        int index = UnitsPanelController.instance?.currentUnitSelected ?? 0;
+        if (index < 0 || index >= clonePrefabs.Count)
+        {
+            Log.Warning($"unit selection {index} is outside the {clonePrefabs.Count} available types; taking the first");
+            index = 0;
+        }
+        var template = clonePrefabs.Count > 0 ? clonePrefabs[index] : null;
+        if (cameraCntrl is not null && template is not null)
+        {
+            cameraCntrl.setSize(template.OptimalCameraSize);
+        }
+        BuyShadow?.SetActive(false);
+        if (template is not null) InGameMoneyManager.instance?.changeMoney(-template.price);
+        Time.timeScale = 1f;
+        if (machine is not null)
+        {
+            machine.startSound();
+            machine.waitingForSpawn = true;
+            float n = movementRecords.Count;
+            machine.spawnTime = n * 0.35f + (n / (n + 1f) + 0.4f);
+        }
+        currentRecord = new MovmentRecord(index);
+        selectedIndex = index;
+        ClonesController.instance?.Spawn();
+        foreach (var go in AfterSelectChnageColor)
+        {
+            if (go == null) continue;
+            if (go.GetComponent<Text>() is { } t) t.color = AfterSelectColor;
+            if (go.GetComponent<Image>() is { } im) im.color = AfterSelectColor;
+        }
+    }
+
+    [NonSerialized] private int selectedIndex;
+
+    /// <summary>The machine's spawn animation has ended: the live unit comes out.</summary>
+    public void spawnUnit()
+    {
+        setSounds();
+        if (clonePrefabs.Count == 0) { Log.Warning("no unit templates in this mission"); return; }
+        var template = clonePrefabs[Math.Clamp(selectedIndex, 0, clonePrefabs.Count - 1)];
+        var pos = spawnPlace?.transform.position ?? Vector3.Zero;
+        var pack = Instantiate(template, pos, Quaternion.Identity);
+        player = pack.unitObject;
+        if (player is not null)
+        {
+            player.transform.position = pos;
+            if (cameraCntrl is not null) cameraCntrl.followEntity = player;
+        }
+        if (movementRecords.Count == 0 && !isEndless)
+        {
+            cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelIn");
+            Invoke(HideObjective, 4f);
+        }
+    }
+
+    public void HideObjective() => cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelOut");
+
+    /// <summary>The live unit's death animation has ended.</summary>
+    public void playerDeath()
+    {
+        if (ended || checkEnd()) return;
+        if (currentRecord is not null) movementRecords.Add(currentRecord);
+        var clock = Clock;
+        TimeLeft = clock?.TimeLeft ?? TimeLeft;
+        DeathDialog?.SetActive(true);
+        if (player != null && player!.GetComponent<UnitPositionTracker>() is { } tracker) tracker.track = false;
+        if (clock is not null) clock.running = false;
+        if (InGameMoneyManager.instance is { } money) money.runnin = false;
+        playerDead = true;
+        if (cameraCntrl is not null) cameraCntrl.followY = false;
+    }
+
+    public bool checkEnd()
+    {
+        if (MaxCloneCounts.Length > 0 && CloneNumber == MaxCloneCounts[^1])
+        {
+            End(1);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ends the mission with a reason: 1 no clones left, 2 time ran out, 3 objective lost.</summary>
+    public void End(int r)
+    {
+        if (r == 2 && IsMachineDefence && !isEndless)
+        {
+            VictoryConditions.instance!.won();
+            return;
+        }
+        if (ended) return;
+        AddPlayedTime();
+        currentMaxCloneCount = 0;
+        ended = true;
+        Time.timeScale = 0f;
+        UnitUI?.SetActive(false);
+        if (missionFailed is not null)
+        {
+            missionFailed.SetActive(true);
+            InGameUiController.instance?.ShowReason(r);
+        }
+        else
+        {
+            Clock?.Hide();
+            tokenPanel?.SetActive(false);
+            EndDialog?.SetActive(true);
+        }
+        LastResult = (false, r);
+        onResult?.Invoke(false, r);
+    }
+
+    public void win(int stars, int bonus, int coins)
+    {
+        if (ended) return;
+        AudioListener.volume = 0f;
+        AddPlayedTime();
+        ended = true;
+        currentMaxCloneCount = 0;
+        Time.timeScale = 0f;
+        UnitUI?.SetActive(false);
+        missionCompleted?.SetActive(true);
+        missionCompleted?.GetComponent<Missions.MissionCompletedManager>()?.setValues(stars, CloneNumber, bonus, coins);
+        LastResult = (true, stars);
+        onResult?.Invoke(true, stars);
+    }
+
+    /// <summary>The latest outcome of this scene: (won, stars) or (lost, reason). Null while playing.</summary>
+    [NonSerialized] public (bool won, int value)? LastResult;
+
+    /// <summary>Respawn: reload the scene for the next clone.</summary>
+    public void playerDeathFinal()
+    {
+        AddPlayedTime();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void restart()
+    {
+        if (!ended) AddPlayedTime();
+        if (isEndless && !isSandbox) return;
+        CameraFollow.moveAnimated = false;
+        currentMaxCloneCount = 0;
+        movementRecords = new List<MovmentRecord>();
+        InGameMoneyManager.instance?.terminate();
+        TimeLeft = -1f;
+        MaxCloneCountTotal = 0;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void exit()
+    {
+        setSounds();
+        if (!ended) AddPlayedTime();
+        CameraFollow.moveAnimated = false;
+        tokenCount = 0;
+        MaxCloneCountTotal = 0;
+        TimeLeft = -1f;
+        currentMaxCloneCount = 0;
+        movementRecords = new List<MovmentRecord>();
+        Time.timeScale = 1f;
+        InGameMoneyManager.instance?.terminate();
+        SceneManager.LoadScene(fromScene);
+    }
+
+    public void exitToShop()
+    {
+        movementRecords = new List<MovmentRecord>();
+        InGameMoneyManager.instance?.terminate();
+        SceneManager.LoadScene(2);
+    }
+
+    public void pause()
+    {
+        if (ended) return;
+        paused = true;
+        prepauseTimeScale = Time.timeScale;
+        pausePanel?.SetActive(true);
+        if (UnitUI?.GetComponent<Canvas>() is { } c) c.enabled = false;
+        Time.timeScale = 0f;
+    }
+
+    public void resume()
+    {
+        paused = false;
+        pausePanel?.SetActive(false);
+        Time.timeScale = prepauseTimeScale;
+        if (UnitUI?.GetComponent<Canvas>() is { } c) c.enabled = true;
+    }
+
+    protected override void Update()
+    {
+        levelPlayed += Time.deltaTime;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (paused) resume();
+            else pause();
+        }
+    }
+
+    public void cameraShake(float str, Vector3 where) => cameraShake(str, where, 0.75f);
+
+    public void cameraShake(float str, Vector3 where, float time)
+    {
+        shaking = true;
+        shakeStrength = str;
+        shakeTime = time;
+        float d = MathF.Abs(where.X - transform.position.X);
+        if (d > 10f) shakeStrength = 10f / d * str;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var cam = cameraCntrl;
+        if (cam is null) return;
+        float step = Time.fixedDeltaTime;
+        if (shaking)
+        {
+            shakeTime -= step;
+            if (shakingUp)
+            {
+                if (cam.shake < 0.1f * shakeStrength) cam.shake += 0.18f * shakeStrength;
+                else shakingUp = false;
+            }
+            else
+            {
+                if (cam.shake > -0.1f * shakeStrength) cam.shake -= 0.18f * shakeStrength;
+                else shakingUp = true;
+            }
+            if (shakeTime < 0f)
+            {
+                shaking = false;
+                postShaking = true;
+            }
+        }
+        else if (postShaking)
+        {
+            if (MathF.Abs(cam.shake) < 0.05f)
+            {
+                cam.shake = 0f;
+                postShaking = false;
+            }
+            else
+            {
+                cam.shake = Mathf.MoveTowards(cam.shake, 0f, 0.05f);
+            }
+        }
+    }
+
+    /// <summary>Adds this stay's whole seconds to the level's played-time key.</summary>
+    private void AddPlayedTime()
+    {
+        int index = SceneManager.GetActiveScene().buildIndex;
+        string key = PrefKeys.LevelPlayedTime(index);
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + (int)levelPlayed);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.CameraMenus;
+using Quarven.Game.Mission;
+
+namespace Quarven.Game.Units;
+
+/// <summary>
+/// Moves the live, player-steered unit: walking, turning, jumping, stomping and dying. Every
+/// input that changes what the unit does is written into its record, so its clone can play
+/// the same animations later; the clone's position comes from the record, not from here.
+/// </summary>
+public sealed class SoldierMovement : MonoBehaviour
+{
+    public const float LeftAngle = 180f;
+    /// <summary>A tap jump needs the body to be this still vertically.</summary>
+    public const float StillVertical = 0.000001f;
+
+    public bool goingRight, goingLeft;
+    /// <summary>The hold-to-jump input.</summary>
+    public bool jumping;
+    public bool facingRight = true;
+    public float horizontalSpeed = 10f;
+    public float jumpSpeed = 25f;
+    public isOnGroundManager? isOnground;
+    public bool canMove = true;
+    public bool alive = true;
+    /// <summary>The unit's control canvas.</summary>
+    public GameObject? UI;
+    [NonSerialized] private Rigidbody2D? body;
+    [NonSerialized] private Animator? anim;
+    [NonSerialized] private UnitPositionTracker? tracker;
+    public bool jumpAfterAnim;
+    public bool isJumpCooldown;
+    public float jumpCooldown = 0.5f;
+    public Image? jumpCooldownGraphics;
+    public bool jumpOnCooldown;
+    public float currentJumpTime;
+    public float stompPower;
+    public AudioSource? jumpSound;
+
+    public Rigidbody2D? Body => body;
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody2D>();
+        anim = GetComponent<Animator>();
+        tracker = GetComponent<UnitPositionTracker>();
+        AnimationEvents.Register(this, nameof(performJump), performJump);
+        AnimationEvents.Register(this, nameof(performStomp), performStomp);
+        AnimationEvents.Register(this, nameof(stopMoving), stopMoving);
+        AnimationEvents.Register(this, nameof(startMoving), startMoving);
+        AnimationEvents.Register(this, nameof(dieFinal), dieFinal);
+        // The control canvas comes with the unit: pause, resume and the mission's end act on it.
+        if (UI is not null && GameController.instance is { } gc) gc.UnitUI = UI;
+    }
+
+    protected override void Start()
+    {
+        var health = GetComponent<HealthCounter>();
+        if (health is not null) health.onDie += die;
+        // Every unit hops out of the machine.
+        if (body is not null) body.velocity = new Vector2(0f, 0.7f * jumpSpeed);
+    }
+
+    protected override void OnDestroy()
+    {
+        var health = GetComponent<HealthCounter>();
+        if (health is not null) health.onDie -= die;
+    }
+
+    // ---- the hold buttons' bindings (press and release of one button each) ----
+
+    public void leftOn() => left(true);
+    public void leftOff() => left(false);
+    public void rightOn() => right(true);
+    public void rightOff() => right(false);
+    public void jumpOff() => up(false);
+
+    public void left(bool on)
+    {
+        if (!alive) return;
+        goingLeft = on;
+        if (on)
+        {
+            facingRight = false;
+            tracker?.addAction(MoveCodes.StartMoving);
+            anim?.SetBool("running", true);
+            flip();
+        }
+        else
+        {
+            tracker?.addAction(MoveCodes.StopMoving);
+            if (!goingRight) anim?.SetBool("running", false);
+        }
+    }
+
+    public void right(bool on)
+    {
+        if (!alive) return;
+        goingRight = on;
+        if (on)
+        {
+            facingRight = true;
+            flip();
+            tracker?.addAction(MoveCodes.StartMoving);
+            anim?.SetBool("running", true);
+        }
+        else
+        {
+            tracker?.addAction(MoveCodes.StopMoving);
+            if (!goingLeft) anim?.SetBool("running", false);
+        }
+    }
+
+    public void up(bool on) => jumping = on;
+
+    /// <summary>Writes the facing (also when it did not change) and turns the object.</summary>
+    public void flip()
+    {
+        tracker?.addAction(facingRight ? MoveCodes.FaceRight : MoveCodes.FaceLeft);
+        transform.localEulerAngles = facingRight ? Vector3.Zero : new Vector3(0f, LeftAngle, 0f);
+    }
+
+    public void jumpOnce()
+    {
+        if (isOnground is null || !isOnground.isOnGround) return;
+        float vy = body?.velocity.Y ?? 0f;
+        if (!(MathF.Abs(vy) < StillVertical || isOnground.isOnElevator)) return;
+        anim?.SetBool("jumping", true);
+        if (!jumpAfterAnim) performJump();
+        tracker?.addAction(MoveCodes.JumpOrCannon);
+        jumpOnCooldown = true;
+        currentJumpTime = 0f;
+        SetJumpButtonInteractable(false);
+    }
+
+    public void performJump()
+    {
+        if (body is null) return;
+        body.velocity = new Vector2(body.velocity.X, jumpSpeed);
+    }
+
+    public void performStomp()
+    {
+        GameController.instance?.cameraShake(stompPower, transform.position, 0.12f);
+    }
+
+    public void stopMoving()
+    {
+        if (body is not null) body.velocity = new Vector2(0f, body.velocity.Y);
+        canMove = false;
+    }
+
+    public void startMoving() => canMove = true;
+
+    protected override void FixedUpdate()
+    {
+        if (body is null) return;
+        var v = body.velocity;
+        if (alive && canMove)
+        {
+            float vx = goingRight ? horizontalSpeed : goingLeft ? -horizontalSpeed : 0f;
+            body.velocity = new Vector2(vx, v.Y);
+            // Holding jump jumps again on every landing: no cooldown on this path.
+            if (jumping && isOnground is not null && isOnground.isOnGround && (v.Y == 0f || isOnground.isOnElevator))
+            {
+                anim?.SetBool("jumping", true);
+                tracker?.addAction(MoveCodes.JumpOrCannon);
+                body.velocity = new Vector2(vx, jumpSpeed);
+                if (jumpSound is not null && !jumpSound.isPlaying) jumpSound.Play();
+            }
+        }
+        else
+        {
+            body.velocity = new Vector2(0f, v.Y);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (jumpOnCooldown)
+        {
+            currentJumpTime += Time.deltaTime;
+            if (currentJumpTime < jumpCooldown)
+            {
+                if (jumpCooldownGraphics is not null) jumpCooldownGraphics.fillAmount = currentJumpTime / jumpCooldown;
+                return; // the keyboard waits for the jump button too
+            }
+            jumpOnCooldown = false;
+            if (jumpCooldownGraphics is not null) jumpCooldownGraphics.fillAmount = 1f;
+            SetJumpButtonInteractable(true);
+            ReleaseKeysLetGoMeanwhile();
+        }
+        if (Input.GetKeyDown(KeyCode.A)) { keyboardLeft = true; left(true); }
+        if (Input.GetKeyUp(KeyCode.A)) { keyboardLeft = false; left(false); }
+        if (Input.GetKeyDown(KeyCode.D)) { keyboardRight = true; right(true); }
+        if (Input.GetKeyUp(KeyCode.D)) { keyboardRight = false; right(false); }
+        if (Input.GetKeyDown(KeyCode.Space)) jumpOnce();
+        if (Input.GetKeyUp(KeyCode.Space)) jumping = false;
+    }
+
+    // Which walking keys the keyboard holds down, so a key let go while the cooldown kept the
+    // keyboard unread does not leave the unit walking on.
+    [NonSerialized] private bool keyboardLeft, keyboardRight;
+
+    private void ReleaseKeysLetGoMeanwhile()
+    {
+        if (keyboardLeft && !Input.GetKey(KeyCode.A) && !Input.GetKeyUp(KeyCode.A)) { keyboardLeft = false; left(false); }
+        if (keyboardRight && !Input.GetKey(KeyCode.D) && !Input.GetKeyUp(KeyCode.D)) { keyboardRight = false; right(false); }
+    }
+
+    private void SetJumpButtonInteractable(bool on)
+    {
+        var parent = jumpCooldownGraphics?.transform.parent;
+        var button = parent?.gameObject.GetComponent<Button>();
+        if (button is not null) button.interactable = on;
+    }
+
+    /// <summary>Health reached zero.</summary>
+    public void die()
+    {
+        if (CameraFollow.instance is { } cam) cam.followEntity = gameObject;
+        tracker?.addFloat(MoveCodes.AnimatorSpeed, 1f);
+        tracker?.addAction(MoveCodes.Died);
+        if (anim is not null)
+        {
+            anim.SetBool("jumping", false);
+            anim.SetBool("dead", true);
+            anim.speed = 1f;
+        }
+        var shooter = GetComponent<SoldierShooting>();
+        if (shooter is not null)
+        {
+            shooter.shoot(false);
+            shooter.alive = false;
+        }
+        GetComponent<HealthCounter>()?.deactivate();
+        alive = false;
+        if (body is not null) body.velocity = new Vector2(0f, body.velocity.Y);
+        var canvas = UI?.GetComponent<Canvas>();
+        if (canvas is not null) canvas.enabled = false;
+        gameObject.layer = PhysicsLayers.DeadUnits;
+    }
+
+    /// <summary>The end of the death animation: the record is kept and the body parts stay where they fell.</summary>
+    public void dieFinal()
+    {
+        GameController.instance?.playerDeath();
+        if (isOnground is not null) Destroy(isOnground.gameObject);
+        DetachLiveChildren(transform);
+        Destroy(gameObject);
+    }
+
+    /// <summary>Leaves a unit's remaining parts in the scene where they are.</summary>
+    internal static void DetachLiveChildren(Transform t)
+    {
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var c = t.GetChild(i);
+            if (!c.gameObject.IsDestroyed) c.SetParent(null, true);
+        }
+    }
+}

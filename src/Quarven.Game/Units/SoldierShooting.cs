@@ -1,0 +1,153 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.Mission;
+
+namespace Quarven.Game.Units;
+
+/// <summary>
+/// Fires a soldier's weapon, on the live unit and on its clones alike. Pressing fire only
+/// puts the animator into its shooting state; the shooting animation calls
+/// <see cref="performShoot"/> at the frame where the muzzle flashes, limited to one bullet
+/// per <see cref="shootInterval"/>. A clone fires the same shots because its animator gets
+/// the same parameters from the record.
+/// </summary>
+public sealed class SoldierShooting : MonoBehaviour
+{
+    public GameObject? bulletPrefab;
+    [NonSerialized] public BulletPool? bulletPool;
+    public GameObject? shootPlace;
+    public bool poolable;
+    public bool isPlayer;
+    public bool setDirection = true;
+    public bool shooting;
+    public float shootInterval = 0.25f;
+    public float nextShot;
+    public bool alive = true;
+    public bool canShoot = true;
+    public bool setRotation;
+    public bool animatorFireCondition;
+    public string animatorFireConditionID = "";
+    public bool showCooldown;
+    public Image? cooldownGraphics;
+    public float cooldownTime;
+    public float currentCooldown;
+    public bool onCooldown;
+    [NonSerialized] private SoldierAllyController? ally;
+    [NonSerialized] private SoldierMovement? plr;
+    [NonSerialized] private Animator? anim;
+    [NonSerialized] private UnitPositionTracker? tracker;
+    [NonSerialized] private readonly List<InitiableB> resets = new(2);
+
+    protected override void Awake()
+    {
+        if (poolable && bulletPrefab is not null) bulletPool = new BulletPool(bulletPrefab);
+        AnimationEvents.Register(this, nameof(performShoot), performShoot);
+        AnimationEvents.Register(this, nameof(stopShootAnim), stopShootAnim);
+    }
+
+    protected override void Start()
+    {
+        plr = GetComponent<SoldierMovement>();
+        ally = GetComponent<SoldierAllyController>();
+        anim = GetComponent<Animator>();
+        tracker = GetComponent<UnitPositionTracker>();
+    }
+
+    // ---- the fire button's bindings ----
+
+    public void fireOn() => shoot(true);
+    public void fireOff() => shoot(false);
+
+    public void shoot(bool on)
+    {
+        if (!alive || !canShoot) return;
+        if (animatorFireCondition && !on) return; // such a weapon is released by its own logic
+        shooting = on;
+        anim?.SetBool("shooting", on);
+        if (isPlayer) tracker?.addAction(on ? MoveCodes.FireDown : MoveCodes.FireUp);
+    }
+
+    public void shootOnce()
+    {
+        if (!alive || !canShoot) return;
+        anim?.SetTrigger("shooting");
+        if (isPlayer) tracker?.addAction(MoveCodes.SingleShot);
+        if (showCooldown)
+        {
+            currentCooldown = cooldownTime;
+            if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 0f;
+            SetFireButtonInteractable(false);
+            onCooldown = true;
+        }
+    }
+
+    /// <summary>The shooting animation's muzzle frame.</summary>
+    public void performShoot()
+    {
+        if (animatorFireCondition && anim is not null && (anim.GetBool("mortarShooting") || !anim.GetBool("shooting")))
+        {
+            // Hold the animation on this frame until the weapon may fire again.
+            anim.speed = 0f;
+            if (isPlayer) tracker?.addFloat(MoveCodes.AnimatorSpeed, 0f);
+            return;
+        }
+        float now = Time.time;
+        if (now < nextShot) return;
+        nextShot = now + shootInterval;
+        if (bulletPrefab is null || shootPlace is null) return;
+
+        var bullet = poolable && bulletPool is not null ? bulletPool.getBullet() : Instantiate(bulletPrefab);
+        var bt = bullet.transform;
+        bt.position = shootPlace.transform.position;
+        if (setRotation)
+        {
+            bt.eulerAngles = shootPlace.transform.eulerAngles;
+        }
+        else if (setDirection)
+        {
+            var e = bt.localEulerAngles;
+            bt.localEulerAngles = new Vector3(e.X, FacingRight ? 0f : SoldierMovement.LeftAngle, e.Z);
+        }
+        if (poolable)
+        {
+            bullet.GetComponents(resets);
+            for (int i = 0; i < resets.Count; i++) resets[i].InitB();
+            resets.Clear();
+        }
+    }
+
+    public void stopShootAnim()
+    {
+        shooting = false;
+        anim?.SetBool("shooting", false);
+    }
+
+    private bool FacingRight => plr is not null ? plr.facingRight : ally is null || ally.facingRight;
+
+    protected override void Update()
+    {
+        if (!isPlayer) return;
+        if (Input.GetKeyDown(KeyCode.F)) shoot(true);
+        if (Input.GetKeyUp(KeyCode.F)) shoot(false);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!onCooldown) return;
+        currentCooldown -= Time.fixedDeltaTime;
+        if (currentCooldown > 0f)
+        {
+            if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f - currentCooldown / cooldownTime;
+            return;
+        }
+        onCooldown = false;
+        if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f;
+        SetFireButtonInteractable(true);
+    }
+
+    private void SetFireButtonInteractable(bool on)
+    {
+        var button = cooldownGraphics?.transform.parent?.gameObject.GetComponent<Button>();
+        if (button is not null) button.interactable = on;
+    }
+}

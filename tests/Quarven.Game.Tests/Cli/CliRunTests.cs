@@ -1,0 +1,170 @@
+using System.Text.Json;
+using Quarven.Engine;
+
+namespace Quarven.Game.Tests.Cli;
+
+public sealed class CliRunTests : IDisposable
+{
+    private readonly CliHarness h = new();
+    private readonly TestVerbs verbs = new();
+
+    public void Dispose()
+    {
+        foreach (var v in extraVerbs) Reporting.TimelineCommands.Unregister(v);
+        verbs.Dispose();
+        h.Dispose();
+    }
+
+    [Fact]
+    public void Scene0For60FramesWritesTheReportFile()
+    {
+        string report = Path.Combine(h.Folder, "out.json");
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "60", "--report", report, "--data-dir", h.DataDir);
+
+        Assert.Equal(0, r.Code);
+        Assert.Equal("", r.Stdout);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(60, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("scene").GetInt32());
+        Assert.Equal(1.0, root.GetProperty("timeScale").GetDouble());
+        Assert.Equal(1.0, root.GetProperty("time").GetDouble());
+        Assert.Equal(1.0, root.GetProperty("unscaledTime").GetDouble());
+        var placeholder = Assert.Single(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Placeholder");
+        Assert.Equal("[0,0,0]", Compact(placeholder.GetProperty("position")));
+        Assert.Equal("[0,0,0]", Compact(placeholder.GetProperty("eulerAngles")));
+        Assert.Equal("[\"Transform\"]", Compact(placeholder.GetProperty("components")));
+        Assert.Empty(root.GetProperty("skipped").EnumerateArray());
+        Assert.Empty(root.GetProperty("errors").EnumerateArray());
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("state").ValueKind);
+        Assert.True(File.Exists(Path.Combine(h.DataDir, SettingsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void ReportToStdoutIsOnlyTheJson()
+    {
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "3", "--report", "-", "--data-dir", h.DataDir);
+
+        Assert.Equal(0, r.Code);
+        using var doc = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(3, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void ObjectsListOnlyActiveOnesWithWorldPositionsAndAnglesRounded()
+    {
+        TimelineCommandsAdd("test-pose", ctx =>
+        {
+            ctx.Engine.MakeCurrent();
+            var parent = new GameObject("Unit");
+            parent.transform.position = new System.Numerics.Vector3(1.23456f, -2f, 0f);
+            parent.transform.eulerAngles = new System.Numerics.Vector3(0, 180, 0);
+            var arm = parent.CreateChild("Arm", new System.Numerics.Vector3(0.5f, 0, 0));
+            var hidden = parent.CreateChild("Hidden");
+            hidden.SetActive(false);
+            return Reporting.TimelineResult.Done;
+        });
+
+        using var doc = h.RunReport(2, "0 test-pose\n");
+
+        var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
+        Assert.Equal(["Placeholder", "Unit", "Unit/Arm"], objects.Keys);
+        Assert.Equal("[1.2346,-2,0]", Compact(objects["Unit"].GetProperty("position")));
+        Assert.Equal("[0,180,0]", Compact(objects["Unit"].GetProperty("eulerAngles")));
+        // Facing left mirrors the child to the other side.
+        Assert.Equal("[0.7346,-2,0]", Compact(objects["Unit/Arm"].GetProperty("position")));
+    }
+
+    [Fact]
+    public void SameCommandSameReportAndTheSeedReachesTheRandomSource()
+    {
+        verbs.Section("dice", w =>
+        {
+            w.WriteStartArray();
+            for (int i = 0; i < 3; i++) w.WriteNumberValue(GameRandom.Shared.Range(0, 1000));
+            w.WriteEndArray();
+        });
+        string timeline = "0 test-button\n0.1 click Button\n0.2 key down A\n0.5 key up A\n0.6 click Nowhere\n";
+
+        string Once(string seed, string dir)
+        {
+            var args = new[] { "--headless", "--scene", "0", "--frames", "45", "--report", "-", "--seed", seed,
+                "--data-dir", Path.Combine(h.Folder, dir), "--input", h.WriteTimeline(timeline) };
+            var r = CliHarness.Run(args);
+            Assert.Equal(0, r.Code);
+            return r.Stdout;
+        }
+
+        string a = Once("7", "a"), b = Once("7", "b"), c = Once("8", "c");
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void TheStoreInTheDataDirKeepsWhatARunWroteForTheNext()
+    {
+        verbs.Section("stored", w => w.WriteNumberValue(PlayerPrefs.GetInt("runs", -1)));
+
+        using (var first = h.RunReport(1, "0 test-store runs 1\n"))
+            Assert.Equal(1, first.RootElement.GetProperty("state").GetProperty("stored").GetInt32());
+        using var second = h.RunReport(1);
+        Assert.Equal(1, second.RootElement.GetProperty("state").GetProperty("stored").GetInt32());
+        using var elsewhere = h.RunReport(1, dataDir: Path.Combine(h.Folder, "other"));
+        Assert.Equal(-1, elsewhere.RootElement.GetProperty("state").GetProperty("stored").GetInt32());
+    }
+
+    [Fact]
+    public void UtcFixesTheClockAndRealTimeMovesInWholeFrames()
+    {
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "30", "--data-dir", h.DataDir, "--utc", "2026-12-24T10:00:00+02:00");
+
+        Assert.Equal(0, r.Code);
+        var clock = Assert.IsAssignableFrom<IClock>(Desktop.Cli.ServiceWiring.Clock);
+        Assert.Equal(new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc).AddSeconds(0.5), clock.UtcNow);
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+        Assert.Equal(0.5, clock.RealtimeSinceStartup, 9);
+    }
+
+    [Fact]
+    public void SectionsComeOutInNameOrderAndABrokenOneIsAnErrorNotABrokenReport()
+    {
+        verbs.Section("zeta", w => w.WriteStringValue("last"));
+        verbs.Section("alpha", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("n", 1);
+            w.WriteEndObject();
+        });
+        verbs.Section("half", w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("n", 1);
+            throw new InvalidOperationException("lost its place");
+        });
+        verbs.Section("empty", _ => { });
+
+        using var doc = h.RunReport(1);
+
+        var state = doc.RootElement.GetProperty("state");
+        string[] ours = ["alpha", "empty", "half", "zeta"];
+        Assert.Equal(ours, state.EnumerateObject().Select(p => p.Name).Where(ours.Contains)); // the game's own sections sit among them
+        Assert.Equal(1, state.GetProperty("alpha").GetProperty("n").GetInt32());
+        Assert.Equal(JsonValueKind.Null, state.GetProperty("half").ValueKind);
+        Assert.Equal(JsonValueKind.Null, state.GetProperty("empty").ValueKind);
+        Assert.Equal("last", state.GetProperty("zeta").GetString());
+        var errors = doc.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToList();
+        Assert.Contains(errors, e => e.Contains("'half'") && e.Contains("lost its place"));
+        Assert.Contains(errors, e => e.Contains("'empty'"));
+    }
+
+    private void TimelineCommandsAdd(string verb, Func<Reporting.TimelineContext, Reporting.TimelineResult> run)
+    {
+        Reporting.TimelineCommands.Register(verb, verb, run);
+        extraVerbs.Add(verb);
+    }
+
+    private readonly List<string> extraVerbs = new();
+
+    private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
+}

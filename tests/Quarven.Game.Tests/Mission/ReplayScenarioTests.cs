@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.Mission;
+
+namespace Quarven.Game.Tests.Mission;
+
+/// <summary>
+/// Three clones in mission 14, played as a person would: each live unit runs its own route
+/// and dies; after each respawn every earlier clone must walk exactly its recorded route,
+/// at the same delay after the order, in the order they died.
+/// </summary>
+public sealed class ReplayScenarioTests : IDisposable
+{
+    private readonly MissionDriver d = new();
+
+    public void Dispose() => d.Dispose();
+
+    /// <summary>One life: pick the first unit, hold a key for a while, then die.</summary>
+    private void Live(KeyCode direction, double holdSeconds, bool jump)
+    {
+        d.SelectUnit(0);
+        d.WaitForLiveUnit();
+        d.Seconds(0.6);
+        d.KeyDown(direction);
+        if (jump) { d.Seconds(0.3); d.KeyDown(KeyCode.Space); d.Frames(1); d.KeyUp(KeyCode.Space); }
+        d.Seconds(holdSeconds);
+        d.KeyUp(direction);
+        d.Seconds(0.4);
+        d.KillAndWaitForDialog();
+    }
+
+    [Fact]
+    public void Three_clones_each_replay_where_and_when_their_live_unit_went()
+    {
+        Live(KeyCode.D, 1.5, jump: false);
+        d.Respawn();
+        Live(KeyCode.D, 0.8, jump: true);
+        d.Respawn();
+        Live(KeyCode.A, 0.5, jump: false);
+
+        Assert.Equal(3, GameController.movementRecords.Count);
+        Assert.All(GameController.movementRecords, r => Assert.Equal(0, r.unitType));
+        Assert.Equal(4, GameController.CloneNumber);
+
+        // The machine clock of life n and the replay clock of every later life both start at
+        // the order, so at each replay time the clone stands where its live unit stood then.
+        for (int clone = 0; clone < 2; clone++)
+        {
+            var livePath = d.Samples.Where(s => s.Life == clone + 1 && s.Live is not null)
+                .Select(s => (t: s.MachineTime, p: s.Live!.Value)).ToList();
+            Assert.NotEmpty(livePath);
+            for (int later = clone + 2; later <= 3; later++)
+            {
+                var replay = d.Samples.Where(s => s.Life == later && s.Clones.Length > clone && s.Clones[clone] is { } p && p.X > -900f)
+                    .Select(s => (t: s.ReplayTime, p: s.Clones[clone]!.Value)).ToList();
+                Assert.True(replay.Count > livePath.Count / 2, $"clone {clone + 1} hardly replayed in life {later}");
+                foreach (var (t, p) in replay)
+                {
+                    // Same step, give or take one for the float clocks.
+                    var near = livePath.Where(l => MathF.Abs(l.t - t) <= 0.021f).Select(l => l.p).ToList();
+                    Assert.True(near.Any(l => Vector3.Distance(l, p) < 1e-4f),
+                        $"life {later}: clone {clone + 1} at t={t:0.00} is at {p}, but its live unit was at {string.Join(" / ", near)}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Clones_wait_outside_the_level_until_their_offset_and_come_out_in_death_order()
+    {
+        Live(KeyCode.D, 1.0, jump: false);
+        d.Respawn();
+        Live(KeyCode.D, 1.0, jump: false);
+        d.Respawn();
+        d.SelectUnit(0);
+        d.Until(() => ClonesController.instance is { run: true }, 2, "the order to reach the machine");
+
+        var r0 = GameController.movementRecords[0];
+        var r1 = GameController.movementRecords[1];
+        // The second clone waited longer in the machine (its order came with one record to replay).
+        Assert.True(r1.offset > r0.offset, $"offsets {r0.offset} and {r1.offset}");
+        var cc = ClonesController.instance!;
+        Assert.Equal(2, cc.clones.Count);
+        Assert.Equal(ClonesController.WaitingPlace, cc.clones[0].transform.position);
+        d.Until(() => cc.clones[0].transform.position.X > -900f, 3, "the first clone to come out");
+        Assert.InRange(cc.time, r0.offset, r0.offset + 0.05f);
+        Assert.Equal(ClonesController.WaitingPlace, cc.clones[1].transform.position);
+        d.Until(() => cc.clones[1].transform.position.X > -900f, 3, "the second clone to come out");
+        Assert.InRange(cc.time, r1.offset, r1.offset + 0.05f);
+    }
+
+    [Fact]
+    public void Nothing_is_recorded_after_the_death_completes()
+    {
+        Live(KeyCode.D, 0.5, jump: false);
+        var record = GameController.movementRecords[0];
+        int moves = record.moves.Count;
+        Assert.Contains(record.moves, m => m.type == MoveCodes.Died);
+        d.Seconds(2);
+        Assert.Equal(moves, record.moves.Count);
+        // The record ends with the samples of the death animation, its times never decreasing.
+        for (int i = 1; i < record.moves.Count; i++) Assert.True(record.moves[i].time >= record.moves[i - 1].time);
+    }
+
+    [Fact]
+    public void Events_between_two_steps_share_the_last_sample_time_and_keep_their_order()
+    {
+        d.SelectUnit(0);
+        d.WaitForLiveUnit();
+        d.Seconds(0.6);
+        d.KeyDown(KeyCode.D); // right: code 1 then 5 in the same frame
+        d.Frames(3);
+        var moves = d.Controller.currentRecord!.moves;
+        int i = moves.FindIndex(m => m.type == MoveCodes.FaceRight);
+        Assert.True(i > 0);
+        Assert.Equal(MoveCodes.StartMoving, moves[i + 1].type);
+        Assert.Equal(moves[i].time, moves[i + 1].time);
+        var lastSample = moves.Take(i).Last(m => m.type == MoveCodes.Position);
+        Assert.Equal(lastSample.time, moves[i].time);
+    }
+}

@@ -1,0 +1,176 @@
+using Quarven.Engine;
+using Quarven.Game.Content.Scenes;
+using Quarven.Game.Mission;
+using Quarven.Game.Missions;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.Tests.Progress;
+
+public sealed class MissionMapTests : IDisposable
+{
+    private readonly ProgressWorld world = new();
+
+    public MissionMapTests() => world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
+
+    public void Dispose() => world.Dispose();
+
+    private MissionsManager OpenMap()
+    {
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        var map = GameObject.Find(MissionSelectScene.CanvasName)!.GetComponent<MissionsManager>();
+        Assert.NotNull(map);
+        return map!;
+    }
+
+    private static MissionCardManager Card(int level) =>
+        GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!;
+
+    private void Stars(int level, int stars) => world.Store.SetInt(PrefKeys.AchievedLvlStars(level), stars);
+
+    /// <summary>Levels of the open mission cards, in play order.</summary>
+    private static int[] OpenMissions(MissionsManager map) =>
+        map.Cards().Where(c => !c.tutorial && !c.sandbox && !c.locked!.activeSelf).Select(c => c.missionId).ToArray();
+
+    [Fact]
+    public void A_fresh_player_sees_the_tutorial_and_the_first_mission_open_and_everything_else_locked()
+    {
+        var map = OpenMap();
+        Assert.Equal(0, MissionsManager.allStars);
+        Assert.Equal([14], OpenMissions(map));
+        Assert.False(Card(LevelConstants.TutorialVideo).locked!.activeSelf);
+        Assert.False(map.sandbox!.activeSelf);
+        foreach (var card in map.Cards().Where(c => c.starsRequired > 0))
+        {
+            Assert.True(card.locked!.activeSelf);
+            Assert.All(card.stars.Concat(card.starsBack), s => Assert.False(s.gameObject.activeSelf));
+        }
+        Assert.Equal(18, map.Cards().Count()); // the tutorial card and seventeen missions
+        Assert.Equal("训练", Card(14).title!.text);
+        Assert.Equal("★ 0", GameObject.Find(MissionSelectScene.StarTotalName)!.GetComponent<Text>()!.text);
+        Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void Requirements_rise_along_the_play_order()
+    {
+        OpenMap();
+        var required = LevelConstants.MissionsInPlayOrder().Select(l => Card(l).starsRequired).ToArray();
+        Assert.Equal(0, required[0]);
+        for (int i = 1; i < required.Length; i++) Assert.True(required[i] >= required[i - 1]);
+        Assert.True(required[^1] > required[1]);
+    }
+
+    [Theory]
+    // (level, stars) earned → open missions by play order
+    [InlineData(new[] { 14, 1 }, new[] { 14, 6, 17 })]
+    [InlineData(new[] { 20, 3 }, new[] { 14, 6, 17, 7 })]                 // a late card's stars count before any lock is set
+    [InlineData(new[] { 14, 1, 6, 3, 17, 3 }, new[] { 14, 6, 17, 7, 8, 21 })]
+    public void Cards_open_as_the_star_total_reaches_their_requirement(int[] earned, int[] open)
+    {
+        for (int i = 0; i < earned.Length; i += 2) Stars(earned[i], earned[i + 1]);
+        var map = OpenMap();
+        Assert.Equal(earned.Where((_, i) => i % 2 == 1).Sum(), MissionsManager.allStars);
+        Assert.Equal(open, OpenMissions(map));
+        var colored = Card(earned[0]).stars.Count(s => s.color == Card(earned[0]).starColor);
+        Assert.Equal(earned[1], colored);
+    }
+
+    [Fact]
+    public void The_tutorial_cards_stars_show_once_it_was_watched_but_add_nothing_to_the_total()
+    {
+        world.Store.SetInt(PrefKeys.TutorialMissionCompleted, 1);
+        OpenMap();
+        var tutorial = Card(LevelConstants.TutorialVideo);
+        Assert.All(tutorial.stars, s => Assert.Equal(tutorial.starColor, s.color));
+        Assert.Equal(0, MissionsManager.allStars);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void The_sandbox_card_shows_only_after_a_star_on_level_eight_and_takes_the_first_place(int starsOnEight, bool shown)
+    {
+        Stars(8, starsOnEight);
+        var map = OpenMap();
+        Assert.Equal(shown, map.sandbox!.activeSelf);
+        Assert.Equal(shown, map.Cards().First().sandbox);
+        var tutorial = Card(LevelConstants.TutorialVideo).GetComponent<RectTransform>()!;
+        var training = Card(14).GetComponent<RectTransform>()!;
+        if (shown)
+        {
+            // Two cards a column: the sandbox and the tutorial share the first one.
+            var sandbox = map.sandbox.GetComponent<RectTransform>()!;
+            Assert.Equal(sandbox.offsetMin.X, tutorial.offsetMin.X, 3);
+            Assert.True(training.offsetMin.X > tutorial.offsetMin.X);
+            Assert.Equal(MissionCardManager.SandboxTitle, map.sandbox.GetComponent<MissionCardManager>()!.title!.text);
+        }
+        else
+        {
+            Assert.Equal(tutorial.offsetMin.X, training.offsetMin.X, 3);
+        }
+    }
+
+    [Fact]
+    public void Tapping_a_locked_card_tells_how_many_stars_are_missing()
+    {
+        Stars(14, 1);
+        OpenMap();
+        var popup = GameObject.Find(MissionSelectScene.LockedPopupName);
+        Assert.Null(popup); // hidden until needed (Find sees active objects only)
+
+        var fourth = LevelConstants.MissionsInPlayOrder()[3]; // 任务 4, on the first screen
+        world.Click(MissionSelectScene.CardName(fourth));
+        popup = GameObject.Find(MissionSelectScene.LockedPopupName);
+        Assert.NotNull(popup);
+        var missing = MissionLockedController.instance!.starsLeft!.text;
+        Assert.Equal((Card(fourth).starsRequired - 1).ToString(), missing);
+        Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
+
+        world.Click(MissionSelectScene.CanvasName + "/" + MissionSelectScene.LockedPopupName + "/Panel/OK");
+        Assert.Null(GameObject.Find(MissionSelectScene.LockedPopupName));
+    }
+
+    [Fact]
+    public void An_open_card_loads_its_mission_and_one_not_built_yet_keeps_the_player_on_the_map()
+    {
+        Stars(14, 1);
+        OpenMap();
+        // Mission 6 ("任务 2") is open but has no scene in this engine: a note, no load, no error.
+        world.Click(MissionSelectScene.CardName(6));
+        Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
+        Assert.NotNull(GameObject.Find(MissionSelectScene.NoteName));
+        world.Seconds(2);
+        Assert.Null(GameObject.Find(MissionSelectScene.NoteName));
+
+        world.Engine.Scenes.Register(14, "Fixture", static () => { _ = new GameObject("MissionFixture"); });
+        world.Click(MissionSelectScene.CardName(14));
+        world.Frames(1);
+        Assert.Equal(14, world.Engine.ActiveSceneIndex);
+        Assert.Equal(MissionSelectScene.BuildIndex, GameController.fromScene);
+        Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void The_report_lists_every_card_with_its_lock_and_stars()
+    {
+        Stars(14, 1);
+        Stars(8, 2);
+        world.Store.SetInt(PrefKeys.LeastClonesLvl(14), 2);
+        OpenMap();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) ProgressBootstrap.WriteProgress(w);
+        var root = System.Text.Json.JsonDocument.Parse(buffer.WrittenMemory).RootElement;
+        Assert.Equal(1, root.GetProperty("stars").GetProperty("14").GetInt32());
+        Assert.Equal(2, root.GetProperty("records").GetProperty("14").GetProperty("leastClones").GetInt32());
+        var map = root.GetProperty("map");
+        Assert.Equal(3, map.GetProperty("allStars").GetInt32());
+        var cards = map.GetProperty("cards").EnumerateArray().ToArray();
+        Assert.Equal(19, cards.Length);
+        Assert.Equal("sandbox", cards[0].GetProperty("kind").GetString());
+        var eighth = cards.Single(c => c.GetProperty("level").GetInt32() == 8);
+        Assert.Equal(2, eighth.GetProperty("stars").GetInt32());
+        Assert.True(cards.Single(c => c.GetProperty("level").GetInt32() == 20).GetProperty("locked").GetBoolean());
+    }
+}

@@ -1,0 +1,113 @@
+using Quarven.Engine;
+using Quarven.Game.Content.Scenes;
+using Quarven.Game.Economy;
+using Quarven.Game.Mission;
+using Quarven.Game.Missions;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.Tests.Progress;
+
+/// <summary>
+/// From the map into a mission and back, twice. The mission is a small stand-in for scene 14
+/// (a controller, its objective and the real result panel) that the test wins by calling the
+/// objective, as its last enemy's death would.
+/// </summary>
+public sealed class MissionWinTests : IDisposable
+{
+    private readonly ProgressWorld world = new();
+
+    public MissionWinTests()
+    {
+        world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
+        world.Engine.Scenes.Register(LevelConstants.Training, "训练 fixture", BuildTrainingFixture);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static readonly int[] Limits = [3, 5, 8];
+
+    private static void BuildTrainingFixture()
+    {
+        var canvas = UiFactory.CreateCanvas("MissionCanvas", 10, 1f);
+        var cam = new GameObject("Main Camera");
+        var victory = cam.AddComponent<VictoryConditions>();
+        victory.clonesToStars = (int[])Limits.Clone();
+        var gc = cam.AddComponent<GameController>();
+        gc.MaxCloneCounts = (int[])Limits.Clone();
+        gc.missionCompleted = ResultPanels.BuildMissionCompleted(canvas.transform);
+        gc.missionFailed = ResultPanels.BuildMissionFailed(canvas.transform);
+    }
+
+    private MissionCompletedManager PlayAndWin(int clonesBefore)
+    {
+        world.Click(MissionSelectScene.CardName(LevelConstants.Training));
+        world.Frames(2);
+        Assert.Equal(LevelConstants.Training, world.Engine.ActiveSceneIndex);
+        for (int i = 0; i < clonesBefore; i++) GameController.movementRecords.Add(new MovmentRecord(0));
+        VictoryConditions.instance!.won();
+        var panel = GameObject.Find(ResultPanels.MissionCompletedName);
+        Assert.NotNull(panel);
+        return panel!.GetComponent<MissionCompletedManager>()!;
+    }
+
+    private static string Line(MissionCompletedManager m, string line) =>
+        m.transform.Find("Panel/" + line + "/Value")!.gameObject.GetComponent<Text>()!.text;
+
+    private static bool RecordShown(MissionCompletedManager m, string line) =>
+        m.transform.Find("Panel/" + line + "/Record")!.gameObject.activeSelf;
+
+    [Fact]
+    public void Winning_twice_pays_the_star_bonus_once_and_the_progress_is_on_the_map()
+    {
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+
+        // First win with two clones: three stars (limit 3), bonus 30 + 0 + 0, completion 5.
+        var won = PlayAndWin(clonesBefore: 1);
+        Assert.Equal((3, 2, 30, 5), won.shown);
+        Assert.Equal(35, CurrencyManager.GetCurrentMoney());
+        Assert.Equal(0f, Time.timeScale);
+        world.Frames(1);
+        Assert.Equal("0", won.coins!.txt!.text); // counting starts from 0 on real time
+        world.Seconds(5.2);
+        Assert.Equal("35", won.coins.txt.text);
+        Assert.Equal("30", won.bonus!.txt!.text);
+        Assert.Equal("35", won.money!.txt!.text);
+        Assert.Equal("5 + 30", won.coinsErnedInner!.text);
+        Assert.Equal("2", Line(won, "Clones"));
+        Assert.True(RecordShown(won, "Clones"));
+        Assert.True(RecordShown(won, "Time"));
+        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
+        // The training mission shows one star: the outer two are hidden.
+        Assert.False(won.stars!.stars[0].activeSelf);
+        Assert.True(won.stars.stars[1].activeSelf);
+
+        world.Click(ResultPanels.ContinueButtonName);
+        world.Frames(2);
+        Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
+        Assert.Equal(3, MissionsManager.allStars);
+        foreach (int level in LevelConstants.MissionsInPlayOrder()[..4])
+            Assert.False(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.IsLocked);
+
+        // Second win with as many clones: completion coins only, the tie sets no record.
+        var again = PlayAndWin(clonesBefore: 1);
+        Assert.Equal((3, 2, 0, 5), again.shown);
+        Assert.Equal(40, CurrencyManager.GetCurrentMoney());
+        world.Seconds(0.5);
+        Assert.False(RecordShown(again, "Clones"));
+        Assert.False(RecordShown(again, "Time"));
+        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+
+        // A worse win: still paid, nothing lowered.
+        world.Click(ResultPanels.ReplayButtonName);
+        world.Frames(2);
+        for (int i = 0; i < 8; i++) GameController.movementRecords.Add(new MovmentRecord(0));
+        VictoryConditions.instance!.won();
+        Assert.Equal((0, 9, 0, 5), GameObject.Find(ResultPanels.MissionCompletedName)!.GetComponent<MissionCompletedManager>()!.shown);
+        Assert.Equal(45, CurrencyManager.GetCurrentMoney());
+        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
+        Assert.Empty(world.Engine.CallbackErrors);
+    }
+}
