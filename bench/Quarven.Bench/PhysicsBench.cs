@@ -10,7 +10,7 @@ namespace Quarven.Bench;
 /// <summary>
 /// 500 falling 1×1 boxes (50 stacks of 10) on a static ground, 2,000 steps of 0.02 s: through our engine loop
 /// (objects, components, one fixed step per frame, contacts delivered) against a bare Aether
-/// world built the same way. Prints times, our steady-state allocation per step, then the ratio.
+/// world built the same way (discrete collision, no sleeping, our default friction and damping). Prints times, our steady-state allocation per step, then the ratio.
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -103,6 +103,7 @@ public sealed class PhysicsBench : IBench
     {
         var world = new World(new AVector2(0f, -9.81f));
         var ground = world.CreateBody(new AVector2(0f, -0.5f), 0f, BodyType.Static);
+        ground.IgnoreCCD = true; // discrete collision, as our bodies and lone colliders are by default
         ground.CreateRectangle(GroundWidth, 1f, 1f, AVector2.Zero).Friction = 0.4f;
         var bodies = new Body[Columns * Rows];
         for (int i = 0; i < bodies.Length; i++)
@@ -111,6 +112,7 @@ public sealed class PhysicsBench : IBench
             var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
             b.SleepingAllowed = false;
             b.AngularDamping = 0.05f;
+            b.IgnoreCCD = true;
             b.CreateRectangle(1f, 1f, 1f, AVector2.Zero).Friction = 0.4f;
             bodies[i] = b;
         }

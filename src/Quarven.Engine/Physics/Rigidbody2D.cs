@@ -177,6 +177,16 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// Shorthand for <see cref="collisionDetectionMode"/> = Continuous. Aether never sweeps
+    /// trigger contacts: a fast trigger still needs to be longer than it moves in a step.
+    /// </summary>
+    public bool continuousCollision
+    {
+        get => m_CollisionDetection == CollisionDetectionMode2D.Continuous;
+        set => collisionDetectionMode = value ? CollisionDetectionMode2D.Continuous : CollisionDetectionMode2D.Discrete;
+    }
+
     private void ApplyCollisionDetection(Body b)
     {
         // Aether sweeps a contact when either side asks for it; a discrete body asks for nothing,

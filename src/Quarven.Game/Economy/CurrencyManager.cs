@@ -48,12 +48,16 @@ public static class CurrencyManager
     /// <summary>No sufficiency test: every caller compares the balance with the price first.</summary>
     public static void SpendMoney(int amount) => Store((long)GetMoneyLocal() - amount);
 
-    /// <summary>The balance a stored value means: 0 for anything that does not end in the addend's digits.</summary>
+    /// <summary>
+    /// The balance a stored value means: 0 for anything that does not end in the addend's
+    /// digits. A negative balance never ends in them, so a negative value that does (−581) is
+    /// foreign too and reads 0.
+    /// </summary>
     public static int Decode(int stored)
     {
         string text = stored.ToString(CultureInfo.InvariantCulture);
         if (!text.EndsWith(AddendDigits, StringComparison.Ordinal)) return 0;
-        return (stored - Addend) / Multiplier;
+        return Math.Max(0, (stored - Addend) / Multiplier);
     }
 
     /// <summary>The stored value of a balance, clamped to the range that fits.</summary>

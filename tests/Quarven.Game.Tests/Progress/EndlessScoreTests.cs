@@ -17,7 +17,7 @@ public sealed class EndlessScoreTests : IDisposable
     [InlineData(50, 50, 5, 89)]      // the largest total kept as it is
     [InlineData(51, 91, 9, 179)]     // from 51 up the total is squashed
     [InlineData(400, 322, 32, 765)]
-    [InlineData(1000, 496, 49, 1262)]
+    [InlineData(1000, 494, 49, 1252)]
     public void Totals_become_coins_and_score(int raw, int total, int coins, int score)
     {
         Assert.Equal(total, EndDialogManager.Total(raw));

@@ -186,7 +186,7 @@ public static class UnitTemplates
         var body = b.AddComponent<Rigidbody2D>();
         body.gravityScale = 0f;
         body.freezeRotation = true;
-        body.continuousCollision = kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X;
+        if (kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X) body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
         var box = b.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         box.size = kind.BulletSize;
