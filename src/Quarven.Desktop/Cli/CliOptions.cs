@@ -21,12 +21,12 @@ public sealed partial class CliOptions
     public bool Fullscreen { get; private set; }
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--data-dir DIR] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
         "               [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--input", "--report"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)

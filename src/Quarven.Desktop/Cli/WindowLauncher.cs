@@ -23,6 +23,10 @@ internal static class WindowLauncher
         var store = ServiceWiring.OpenStore(options.DataDir);
         bool engineTookStore = false;
 
+        // A timeline plays in the window as it does headless: a playtest a person can watch.
+        var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
+        TimelinePlayer? player = null;
+
         // A fixed --utc starts the date there and lets it run on with the frames.
         ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
         var host = new HostOptions
@@ -38,7 +42,9 @@ internal static class WindowLauncher
                 engine.Store = store;
                 engineTookStore = true;
                 engine.LoadSceneNow(scene);
+                player = new TimelinePlayer(engine, timeline);
             },
+            BeforeFrame = (engine, frame, frameEnd) => player?.BeforeFrame(frame, frameEnd),
             AfterFrame = fixedClock is null ? null : (engine, _) =>
             {
                 double real = engine.TimeState.realtimeSinceStartup;

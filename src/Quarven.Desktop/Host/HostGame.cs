@@ -81,6 +81,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         HandleHostKeys();
         FollowBackBuffer();
         double dt = fixedStep > 0 ? fixedStep : gameTime.ElapsedGameTime.TotalSeconds;
+        options.BeforeFrame?.Invoke(engine, frames, engine.TimeState.realtimeSinceStartup + dt);
         engine.Tick(dt);
         frames++;
         options.AfterFrame?.Invoke(engine, frames);

@@ -29,6 +29,9 @@ public sealed class HostOptions
     /// <summary>Called once the engine exists (its screen, fonts and sound plugged in): register scenes, load the first.</summary>
     public Action<Quarven.Engine.Engine>? Setup { get; set; }
 
+    /// <summary>Called before every frame's tick with the frame's index and the real time it ends at (scripted input).</summary>
+    public Action<Quarven.Engine.Engine, int, double>? BeforeFrame { get; set; }
+
     /// <summary>Called after every frame's tick, with the number of frames run so far.</summary>
     public Action<Quarven.Engine.Engine, int>? AfterFrame { get; set; }
 

@@ -162,24 +162,47 @@ internal sealed partial class PhysicsWorld
         // The body a collider belongs to now; one that left its body reports through the one it had.
         var rbA = r.a.attached is not null ? r.a.attachedRigidbody : r.rbA;
         var rbB = r.b.attached is not null ? r.b.attachedRigidbody : r.rbB;
+        var flag = r.trigger ? s_triggerFlags[phase] : s_collisionFlags[phase];
+        // Most pairs (a crate on the ground) have nobody listening: look before filling anything.
+        bool toA = SideListens(r.a, rbA, flag), toB = SideListens(r.b, rbB, flag);
+        if (!toA && !toB) return;
         if (r.trigger)
         {
-            var flag = s_triggerFlags[phase];
-            SendToSide(r.a, rbA, flag, r.b, null);
-            SendToSide(r.b, rbB, flag, r.a, null);
+            if (toA) SendToSide(r.a, rbA, flag, r.b, null);
+            if (toB) SendToSide(r.b, rbB, flag, r.a, null);
             return;
         }
-        var flagC = s_collisionFlags[phase];
-        var ca = r.forA;
-        ca.collider = r.b; ca.otherCollider = r.a; ca.rigidbody = rbB; ca.otherRigidbody = rbA;
-        ca.relativeVelocity = r.relativeVelocity;
-        ca.SetContacts(r.pointCount, -r.normal, r.point0, r.point1);
-        var cb = r.forB;
-        cb.collider = r.a; cb.otherCollider = r.b; cb.rigidbody = rbA; cb.otherRigidbody = rbB;
-        cb.relativeVelocity = -r.relativeVelocity;
-        cb.SetContacts(r.pointCount, r.normal, r.point0, r.point1);
-        SendToSide(r.a, rbA, flagC, r.b, ca);
-        SendToSide(r.b, rbB, flagC, r.a, cb);
+        if (toA)
+        {
+            var ca = r.forA;
+            ca.collider = r.b; ca.otherCollider = r.a; ca.rigidbody = rbB; ca.otherRigidbody = rbA;
+            ca.relativeVelocity = r.relativeVelocity;
+            ca.SetContacts(r.pointCount, -r.normal, r.point0, r.point1);
+            SendToSide(r.a, rbA, flag, r.b, ca);
+        }
+        if (toB)
+        {
+            var cb = r.forB;
+            cb.collider = r.a; cb.otherCollider = r.b; cb.rigidbody = rbA; cb.otherRigidbody = rbB;
+            cb.relativeVelocity = -r.relativeVelocity;
+            cb.SetContacts(r.pointCount, r.normal, r.point0, r.point1);
+            SendToSide(r.b, rbB, flag, r.a, cb);
+        }
+    }
+
+    private static bool SideListens(Collider2D self, Rigidbody2D? rb, ComponentCallbacks flag)
+    {
+        var go = self.gameObject;
+        if (Listens(go, flag)) return true;
+        return rb is not null && !ReferenceEquals(rb.gameObject, go) && Listens(rb.gameObject, flag);
+    }
+
+    private static bool Listens(GameObject go, ComponentCallbacks flag)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i].callbacks & flag) != 0) return true;
+        return false;
     }
 
     /// <summary>To the collider's own object, and to its body's object when that is another one.</summary>

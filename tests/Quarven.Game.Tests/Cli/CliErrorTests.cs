@@ -29,7 +29,7 @@ public sealed class CliErrorTests : IDisposable
         { "--utc: '2026-13-40T10:00:00Z'", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-13-40T10:00:00Z"] },
         { "--frames given twice", ["--headless", "--scene", "0", "--frames", "5", "--frames", "6"] },
         { "--screenshot needs the window", ["--headless", "--scene", "0", "--frames", "5", "--screenshot", "a.png"] },
-        { "--input works only with --headless", ["--input", "t.txt"] },
+        { "--report works only with --headless", ["--report", "r.json"] },
         { "--input: cannot read", ["--headless", "--scene", "0", "--frames", "5", "--input", "/nonexistent/t.txt"] },
     };
 
