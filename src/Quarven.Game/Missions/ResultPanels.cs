@@ -33,7 +33,7 @@ public static class ResultPanels
         var root = ProgressUi.Rect(canvas, MissionCompletedName, Vector2.Zero, Vector2.One).gameObject;
         root.AddComponent<AudioSource>().playOnAwake = false;
         ProgressUi.Veiled(root.transform, "Veil");
-        var panel = ProgressUi.Panel(root.transform, "Panel", ProgressUi.Centre, Vector2.Zero, new Vector2(720f, 600f)).transform;
+        var panel = ProgressUi.Panel(root.transform, "Panel", ProgressUi.Centre, Vector2.Zero, new Vector2(720f, 630f)).transform;
         var top = new Vector2(0.5f, 1f);
 
         ProgressUi.Label(panel, "Title", "任务完成", 50, top, new Vector2(0f, -62f), new Vector2(600f, 70f));
@@ -73,9 +73,9 @@ public static class ResultPanels
         money.coin = balanceText.transform.parent?.Find("Coin")?.gameObject;
 
         var bottom = new Vector2(0.5f, 0f);
-        ProgressUi.Button(panel, ReplayButtonName, "重玩", bottom, new Vector2(-150f, 62f), new Vector2(240f, 80f), ProgressUi.ButtonGrey,
+        ProgressUi.Button(panel, ReplayButtonName, "重玩", bottom, new Vector2(-150f, 80f), new Vector2(240f, 80f), ProgressUi.ButtonGrey,
             static () => GameController.instance?.restart());
-        ProgressUi.Button(panel, ContinueButtonName, "继续", bottom, new Vector2(150f, 62f), new Vector2(240f, 80f), ProgressUi.ButtonGreen,
+        ProgressUi.Button(panel, ContinueButtonName, "继续", bottom, new Vector2(150f, 80f), new Vector2(240f, 80f), ProgressUi.ButtonGreen,
             static () => GameController.instance?.exit());
 
         var manager = root.AddComponent<MissionCompletedManager>();

@@ -115,8 +115,9 @@ public static class MissionSelectScene
 
         var top = new Vector2(0.5f, 1f);
         card.title = ProgressUi.Label(go.transform, "Title", "", 34, top, new Vector2(0f, -62f), new Vector2(210f, 50f));
-        ProgressUi.Label(go.transform, "Label", LevelConstants.levelDesc[level] ?? "", 22, top, new Vector2(0f, -104f), new Vector2(210f, 30f),
-            TextAnchor.MiddleCenter, ProgressUi.StarEmpty);
+        if (!tutorial)
+            ProgressUi.Label(go.transform, "Label", LevelConstants.levelDesc[level] ?? "", 22, top, new Vector2(0f, -104f), new Vector2(210f, 30f),
+                TextAnchor.MiddleCenter, ProgressUi.StarEmpty);
 
         var back = new Graphic[3];
         var stars = new Graphic[3];
