@@ -14,7 +14,7 @@ namespace Quarven.Bench;
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
-    private const int Columns = 50, Rows = 10, Steps = 2000, Rounds = 5;
+    private const int Columns = 50, Rows = 10, Steps = 2000, Rounds = 7;
     private const float Dt = 0.02f;
     private const float GroundWidth = 200f;
 
@@ -33,23 +33,28 @@ public sealed class PhysicsBench : IBench
 
         var ours = new List<double>();
         var bare = new List<double>();
+        var ratios = new List<double>();
         long steadyBytes = 0, allBytes = 0;
         float oursY = 0, bareY = 0;
         for (int r = 0; r < Rounds; r++)
         {
+            // Back to back, so both runs of a pair see the same machine load.
             ours.Add(RunOurs(steps, out var steadyPerStep, out oursY));
             bare.Add(RunBare(steps, out bareY));
+            ratios.Add(ours[^1] / bare[^1]);
             steadyBytes = Math.Max(steadyBytes, steadyPerStep.steady);
             allBytes = Math.Max(allBytes, steadyPerStep.all);
         }
         ours.Sort();
         bare.Sort();
+        ratios.Sort();
         double oursMed = ours[Rounds / 2], bareMed = bare[Rounds / 2];
         Console.WriteLine($"ours: median {oursMed:F1} ms, best {ours[0]:F1} ms ({oursMed * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"bare: median {bareMed:F1} ms, best {bare[0]:F1} ms ({bareMed * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"mean box height after the run: ours {oursY:F3} m, bare {bareY:F3} m");
         Console.WriteLine($"allocated per step (ours): steady state {steadyBytes} B, whole run {allBytes} B (bare Aether itself: {bareBytesPerStep} B steady)");
-        Console.WriteLine($"ratio: {oursMed / bareMed:F3}");
+        Console.WriteLine($"ratio of medians {oursMed / bareMed:F3}, of bests {ours[0] / bare[0]:F3}; median of {Rounds} paired rounds:");
+        Console.WriteLine($"ratio: {ratios[Rounds / 2]:F3}");
         return 0;
     }
 

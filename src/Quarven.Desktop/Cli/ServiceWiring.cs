@@ -10,17 +10,11 @@ using Engine = Quarven.Engine.Engine;
 /// </summary>
 internal static class ServiceWiring
 {
-    /// <summary>
-    /// The clock of the current run. ADAPTER: the engine has no clock slot yet; once it has
-    /// one, <see cref="Apply"/> sets it there and this goes.
-    /// </summary>
-    public static IClock? Clock { get; private set; }
-
     public static void Apply(Engine engine, int? seed, IClock clock)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (seed is int s) GameRandom.Shared.InitState(s);
-        Clock = clock;
+        if (seed is int s) engine.Random.InitState(s);
+        engine.Clock = clock;
     }
 
     /// <summary>Opens the settings store in <paramref name="dataDir"/> (or the user's data folder).</summary>

@@ -117,13 +117,29 @@ public sealed class CliRunTests : IDisposable
     [Fact]
     public void UtcFixesTheClockAndRealTimeMovesInWholeFrames()
     {
-        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "30", "--data-dir", h.DataDir, "--utc", "2026-12-24T10:00:00+02:00");
-
-        Assert.Equal(0, r.Code);
-        var clock = Assert.IsAssignableFrom<IClock>(Desktop.Cli.ServiceWiring.Clock);
-        Assert.Equal(new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc).AddSeconds(0.5), clock.UtcNow);
-        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
-        Assert.Equal(0.5, clock.RealtimeSinceStartup, 9);
+        // The game reads the clock through its engine: show what it reads at the end of the run.
+        Game.Reporting.ReportSections.Register("clockProbe", w =>
+        {
+            var c = Quarven.Engine.Engine.Current.Clock;
+            w.WriteStartObject();
+            w.WriteString("utc", c.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("real", c.RealtimeSinceStartup);
+            w.WriteEndObject();
+        });
+        try
+        {
+            var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "30", "--data-dir", h.DataDir,
+                "--utc", "2026-12-24T10:00:00+02:00", "--report", "-");
+            Assert.Equal(0, r.Code);
+            using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+            var probe = doc.RootElement.GetProperty("state").GetProperty("clockProbe");
+            Assert.Equal("2026-12-24T08:00:00.5000000Z", probe.GetProperty("utc").GetString());
+            Assert.Equal(0.5, probe.GetProperty("real").GetDouble(), 9);
+        }
+        finally
+        {
+            Game.Reporting.ReportSections.Unregister("clockProbe");
+        }
     }
 
     [Fact]

@@ -57,9 +57,9 @@ public static class MissionSelectScene
         var starTotal = ProgressUi.Label(canvas, StarTotalName, "★ 0", 40, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(240f, 60f),
             TextAnchor.MiddleCenter, ProgressUi.StarGold);
         ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true).color = Color.white;
-        var packs = BuildPacks(canvas);
+        GameObject? packs = null; // built last, so it lies over the cards
         ProgressUi.Button(canvas, BuyCoinsName, "+", topRight, new Vector2(-70f, -48f), new Vector2(64f, 64f), ProgressUi.ButtonGreen,
-            () => packs.SetActive(!packs.activeSelf), 40);
+            () => packs?.SetActive(!packs.activeSelf), 40);
 
         // The card strip.
         var viewport = ProgressUi.Rect(canvas, "Viewport", new Vector2(0f, 0.13f), new Vector2(1f, 0.86f));
@@ -91,8 +91,9 @@ public static class MissionSelectScene
         var total = canvas.gameObject.AddComponent<StarTotalText>();
         total.label = starTotal;
 
-        BuildLockedPopup(canvas);
         BuildNote(canvas);
+        packs = BuildPacks(canvas);
+        BuildLockedPopup(canvas);
     }
 
     /// <summary>Back to the main menu, when there is one.</summary>

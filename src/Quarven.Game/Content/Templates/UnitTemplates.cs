@@ -11,7 +11,8 @@ namespace Quarven.Game.Content.Templates;
 /// The player's unit templates, one per owned item 1…4 (soldier, swordsman, shotgun
 /// infantry, rifleman): each a <see cref="UnitPackController"/> holding its live unit, its
 /// control canvas and its clone template. Built once per engine and cached; the values that
-/// make the kinds differ live in <see cref="UnitKinds"/>.
+/// make the kinds differ live in <see cref="UnitKinds"/>. The layers they use touch as
+/// <see cref="PhysicsLayers.Configure"/> says; a scene sets that up before it plays.
 /// </summary>
 public static class UnitTemplates
 {
@@ -41,7 +42,6 @@ public static class UnitTemplates
         var engine = Quarven.Engine.Engine.Current;
         if (s_cache.TryGetValue(engine, out var built) && built.All(t => t)) return built;
         ArtRegistration.RegisterAll();
-        PhysicsLayers.Configure();
         built = UnitKinds.All.Select(BuildPack).ToArray();
         s_cache.AddOrUpdate(engine, built);
         return built;
