@@ -43,10 +43,7 @@ public sealed class SoldierShooting : MonoBehaviour
         if (poolable && bulletPrefab is not null) bulletPool = new BulletPool(bulletPrefab);
         AnimationEvents.Register(this, nameof(performShoot), performShoot);
         AnimationEvents.Register(this, nameof(stopShootAnim), stopShootAnim);
-    }
-
-    protected override void Start()
-    {
+        // Taken at once, so a clone can take a replayed press in the frame it is made.
         plr = GetComponent<SoldierMovement>();
         ally = GetComponent<SoldierAllyController>();
         anim = GetComponent<Animator>();
