@@ -100,6 +100,8 @@ public sealed class ReloadStaticsTests : IDisposable
         Assert.True(d.Controller.missionFailed!.activeInHierarchy);
         Assert.True(InGameUiController.instance!.failedClonesReason!.activeInHierarchy);
         Assert.Equal(7, GameController.movementRecords.Count); // the last record is left out
+        Assert.Equal(0, GameController.currentMaxCloneCount);
+        Assert.Equal(0f, Time.timeScale);
     }
 
     private static class TrainingStart
