@@ -1,4 +1,6 @@
 using Quarven.Engine;
+using Quarven.Game.CameraMenus;
+using Quarven.Game.Units;
 
 namespace Quarven.Game.Mission;
 
@@ -18,16 +20,50 @@ public sealed class VictoryConditions : MonoBehaviour
     /// <summary>Overrides the star count and payout (tests); null counts them with <see cref="Missions.MissionStars"/>.</summary>
     public static Func<VictoryConditions, (int stars, int bonus, int coins)>? StarCount;
 
+    /// <summary>Pans of a defence mission run faster and pause longer at the waypoints.</summary>
+    public const float DefenceAnimCoef = 1.9f;
+    public const float DefenceWaitTimeMiddleAnim = 14f;
+
+    /// <summary>
+    /// Runs when a defence mission sets itself up: the attack waves restart their release
+    /// counter here (the waves live with the enemies and hook themselves in).
+    /// </summary>
+    public static event Action? onMachineDefendSetUp;
+
+    [NonSerialized] private HealthCounter? machineCounter;
+
     protected override void Awake()
     {
         instance = this;
+        if (EnemyCloningMachine != null)
+        {
+            machineCounter = EnemyCloningMachine!.GetComponent<HealthCounter>() ?? EnemyCloningMachine.GetComponentInChildren<HealthCounter>(true);
+            if (machineCounter is not null) machineCounter.onDie += won;
+            else Log.Warning($"the enemy machine '{EnemyCloningMachine.name}' has no health counter: it cannot be destroyed");
+            return;
+        }
+        if (MachineDefend)
+        {
+            onMachineDefendSetUp?.Invoke();
+            // Every clone defends for the full time: the clock does not carry over reloads here.
+            var gc = GetComponent<GameController>() ?? GameController.instance;
+            if (gc?.Clock is { } clock) clock.TimeLeft = gc.MaxTime;
+            var cam = GetComponent<CameraFollow>() ?? CameraFollow.instance;
+            if (cam is not null)
+            {
+                cam.animCoef = DefenceAnimCoef;
+                cam.waitTimeMiddleAnim = DefenceWaitTimeMiddleAnim;
+            }
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (machineCounter is not null) machineCounter.onDie -= won;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    /// <summary>One marked enemy's coin has arrived.</summary>
     public void EnemyDied(int what)
     {
         enemyUnits.Remove(what);

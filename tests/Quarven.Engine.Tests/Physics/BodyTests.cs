@@ -125,6 +125,22 @@ public sealed class BodyTests : IDisposable
         Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f); // y is free: it still fell
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    public void Only_a_continuous_body_is_stopped_by_a_thin_wall_at_high_speed(CollisionDetectionMode2D mode, bool passesThrough)
+    {
+        PhysicsKit.StaticBox(5f, 0f, 0.1f, 4f, "wall");
+        var rb = PhysicsKit.Box(0.3f, 0f, "shell");
+        rb.GetComponent<BoxCollider2D>()!.size = new Vector2(0.2f, 0.2f);
+        rb.gravityScale = 0f;
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector2(80f, 0f); // 1.6 m per step
+        engine.Steps(10);
+        Assert.Equal(passesThrough, rb.transform.position.X > 5f);
+        Assert.Equal(mode == CollisionDetectionMode2D.Continuous, rb.continuousCollision);
+    }
+
     [Fact]
     public void Impulse_and_force_change_the_velocity_by_mass()
     {
@@ -270,6 +286,48 @@ public sealed class BodyTests : IDisposable
         float y = go.transform.position.Y;
         engine.Steps(10);
         Assert.Equal(y, go.transform.position.Y);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_stands_alone_again_when_moved_out()
+    {
+        var rb = PhysicsKit.Box(0f, 0f, "carrier");
+        rb.gravityScale = 0f;
+        var shield = PhysicsKit.StaticBox(2f, 0f, 0.5f, 2f, "shield");
+        Assert.Null(shield.attachedRigidbody);
+
+        shield.transform.SetParent(rb.transform, true);
+        Assert.Same(rb, shield.attachedRigidbody);
+        Assert.Equal(2, rb.attachedColliderCount);
+        rb.velocity = new Vector2(0f, 2f);
+        engine.Steps(50);
+        Assert.Same(shield, Physics2D.OverlapPoint(new Vector2(2f, 2f)));
+
+        shield.transform.SetParent(null, true);
+        Assert.Null(shield.attachedRigidbody);
+        Assert.Equal(1, rb.attachedColliderCount);
+        engine.Steps(50);
+        Assert.Same(shield, Physics2D.OverlapPoint(new Vector2(2f, 2f))); // left behind where it was
+        Assert.Equal(4f, rb.transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void A_scene_can_be_loaded_from_inside_a_contact_callback()
+    {
+        engine.Scenes.Register(0, "pit", () =>
+        {
+            var zone = PhysicsKit.StaticBox(0f, 0f, 4f, 4f, "pit", trigger: true);
+            var l = zone.gameObject.AddComponent<ContactLog>();
+            l.onTriggerEnter = (_, _) => engine.LoadSceneNow(1);
+            PhysicsKit.Box(0f, 3f, "unit");
+        });
+        engine.Scenes.Register(1, "next", () => PhysicsKit.Ground(0f));
+        engine.LoadSceneNow(0);
+        engine.Steps(60);
+        Assert.Equal(1, engine.ActiveSceneIndex);
+        Assert.Equal(1, engine.PhysicsWorld.BodyCount);
+        Assert.Equal(0, engine.PhysicsWorld.ContactRecordCount);
+        Assert.Empty(engine.CallbackErrors);
     }
 
     [Fact]

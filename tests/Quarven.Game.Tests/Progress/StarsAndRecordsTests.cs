@@ -109,9 +109,9 @@ public sealed class StarsAndRecordsTests : IDisposable
         Assert.Equal(23, LevelConstants.levelNames.Count);
         Assert.Equal("训练", LevelConstants.levelNames[14]);
         Assert.Equal("任务 1", LevelConstants.levelDesc[14]);
-        Assert.Equal([5, 0, 0, 30], LevelConstants.levelRewards[14]);
-        Assert.Equal([30, 30, 30, 30], LevelConstants.levelRewards[22]);
-        Assert.Equal([0, 30, 0, 0], LevelConstants.levelRewards[5]);
+        Assert.Equal([5, 0, 0, 30], LevelConstants.levelRewards[14]!);
+        Assert.Equal([30, 30, 30, 30], LevelConstants.levelRewards[22]!);
+        Assert.Equal([0, 30, 0, 0], LevelConstants.levelRewards[5]!);
         var order = LevelConstants.MissionsInPlayOrder();
         Assert.Equal(17, order.Length);
         for (int i = 0; i < order.Length; i++) Assert.Equal("任务 " + (i + 1), LevelConstants.levelDesc[order[i]]);

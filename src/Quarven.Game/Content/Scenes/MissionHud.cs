@@ -27,7 +27,6 @@ public sealed class MissionHud
     public GameObject MissionFailed = null!;
     public GameObject PreviewPanel = null!;
     public Animation ObjectiveAnim = null!;
-    public Text ResultText = null!;
     public GameObject[] AfterSelectRecolour = Array.Empty<GameObject>();
 
     public static readonly Color PanelColor = new(0.16f, 0.22f, 0.3f, 0.92f);
@@ -85,9 +84,12 @@ public sealed class MissionHud
         Ui.topPanelStars = stars;
         Ui.topPanelStarsBackground = backs;
 
-        var clockText = UiFactory.CreateText(top.transform, "Clock", "3:00", 30, V(0.8f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight);
+        // The clock keeps counting while its text is hidden (missions without a time limit
+        // still time the win), so it lives on its own object beside the text.
+        var clockHolder = UiFactory.CreateRect(top.transform, "ClockHolder", V(0.8f, 0f), V(1f, 1f));
+        var clockText = UiFactory.CreateText(clockHolder.transform, "Clock", "3:00", 30, V(0f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight);
         clockText.raycastTarget = false;
-        Clock = clockText.gameObject.AddComponent<Timer>();
+        Clock = clockHolder.gameObject.AddComponent<Timer>();
         Clock.guiText = clockText;
         var watch = UiFactory.CreateImage(root, "StopWatch", V(0.5f, 1f), V(0.5f, 1f), TextLight, ArtKeys.WhiteCircle, V(196, -52), V(222, -26));
         watch.raycastTarget = false;
@@ -180,19 +182,10 @@ public sealed class MissionHud
 
     private void BuildResults(Transform root)
     {
-        MissionCompleted = Dialog(root, "MissionCompleted", "任务完成", out var wonBody);
-        ResultText = UiFactory.CreateText(wonBody, "ResultText", "", 30, V(0f, 0.68f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight);
-        Button(wonBody, "WonRestartButton", "重新开始", 1, ButtonColor).onClick.AddListener(Ui.RestartPressed);
-        Button(wonBody, "WonExitButton", "退出", 2, DangerColor).onClick.AddListener(Ui.ExitPressed);
-        MissionCompleted.SetActive(false);
-
-        MissionFailed = Dialog(root, "MissionFailed", "任务失败", out var lostBody);
-        Ui.failedClonesReason = Reason(lostBody, "FailedClonesReason", "你的克隆人用完了");
-        Ui.failedTimeReason = Reason(lostBody, "FailedTimeReason", "我们没时间了");
-        Ui.cloningMachineReason = Reason(lostBody, "CloningMachineReason", "你的克隆机被摧毁了");
-        Button(lostBody, "FailedRestartButton", "重新开始", 1, ButtonColor).onClick.AddListener(Ui.RestartPressed);
-        Button(lostBody, "FailedExitButton", "退出", 2, DangerColor).onClick.AddListener(Ui.ExitPressed);
-        MissionFailed.SetActive(false);
+        // The results panels count stars, coins and records up on real time.
+        MissionCompleted = Missions.ResultPanels.BuildMissionCompleted(root);
+        MissionFailed = Missions.ResultPanels.BuildMissionFailed(root);
+        Missions.ResultPanels.WireFailedReasons(MissionFailed, Ui);
     }
 
     private void BuildPreview(Transform root)
