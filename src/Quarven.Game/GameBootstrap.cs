@@ -21,7 +21,7 @@ public static class GameBootstrap
     {
         ArgumentNullException.ThrowIfNull(engine);
         var scenes = engine.Scenes;
-        scenes.Register(PlaceholderScene.BuildIndex, PlaceholderScene.SceneName, PlaceholderScene.Build);
+        scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.SceneName, ShowcaseScene.Build);
         scenes.Register(TrainingMissionScene.BuildIndex, TrainingMissionScene.Name, TrainingMissionScene.Build);
         Mission.MissionCommands.Register();
         Missions.ProgressBootstrap.Register(engine);

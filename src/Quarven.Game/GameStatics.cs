@@ -27,6 +27,13 @@ public static class GameStatics
         UnitPackController.gunnersCreated = 0;
         UnitPackController.clonesCreated = 0;
         Units.UnitLayerManager.index = 1;
+        Enemies.EnemyStatics.ResetAll();
+        CloningMachineController.ResetStatics();
+        EnemyKillRewardManager.ResetStatics();
+        EnemyKilledScoreCounter.ResetStatics();
+        TokenManager.ResetStatics();
+        FlowerController.instance = null;
+        PreviewSkipManager.instance = null;
         ResetExtra?.Invoke();
     }
 

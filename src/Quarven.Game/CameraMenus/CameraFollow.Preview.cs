@@ -90,7 +90,10 @@ public sealed partial class CameraFollow
         float r = animatePath[s] - x;
         bool rising = animatePath[s] > animatePath[s - 1];
         bool falling = animatePath[s] < animatePath[s - 1];
-        if ((r < 0f && rising) || (r > 0f && falling))
+        // Two equal points (often after clamping, e.g. a machine pan that starts at the machine)
+        // would never be passed: such a leg is reached at once.
+        bool still = !rising && !falling;
+        if ((r < 0f && rising) || (r > 0f && falling) || still)
         {
             Pause(waitTimeMiddleAnim);
             startAnimStage = s + 1;

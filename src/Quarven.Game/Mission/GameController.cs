@@ -86,6 +86,7 @@ public sealed class GameController : MonoBehaviour
         if (isEndless && !isSandbox)
         {
             if (tokenTxt is not null) tokenTxt.text = tokenCount.ToString();
+            TokenManager.tokenId = 0;
             if (tokenCount >= 1) tokenPanel?.SetActive(true);
         }
         Time.timeScale = 0f;
@@ -236,6 +237,14 @@ public sealed class GameController : MonoBehaviour
         }
     }
 
+    /// <summary>A token reached the counter.</summary>
+    public void AddToken()
+    {
+        tokenCount++;
+        tokenPanel?.SetActive(true);
+        if (tokenTxt is not null) tokenTxt.text = tokenCount.ToString();
+    }
+
     public void HideObjective() => cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelOut");
 
     /// <summary>The live unit's death animation has ended.</summary>
@@ -314,6 +323,7 @@ public sealed class GameController : MonoBehaviour
     public void playerDeathFinal()
     {
         AddPlayedTime();
+        CloningMachineController.spawnedMachines.Clear();
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
@@ -327,6 +337,9 @@ public sealed class GameController : MonoBehaviour
         InGameMoneyManager.instance?.terminate();
         TimeLeft = -1f;
         MaxCloneCountTotal = 0;
+        CloningMachineController.DestroyedMachines.Clear();
+        CloningMachineController.spawnedMachines.Clear();
+        EnemyKilledScoreCounter.largestScore = 0;
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 
@@ -336,12 +349,14 @@ public sealed class GameController : MonoBehaviour
         if (!ended) AddPlayedTime();
         CameraFollow.moveAnimated = false;
         tokenCount = 0;
+        TokenManager.tokenSkip = -1;
         MaxCloneCountTotal = 0;
         TimeLeft = -1f;
         currentMaxCloneCount = 0;
         movementRecords = new List<MovmentRecord>();
         Time.timeScale = 1f;
         InGameMoneyManager.instance?.terminate();
+        EnemyKilledScoreCounter.largestScore = 0;
         SceneManager.LoadScene(fromScene);
     }
 
@@ -349,6 +364,7 @@ public sealed class GameController : MonoBehaviour
     {
         movementRecords = new List<MovmentRecord>();
         InGameMoneyManager.instance?.terminate();
+        EnemyKilledScoreCounter.largestScore = 0;
         SceneManager.LoadScene(2);
     }
 

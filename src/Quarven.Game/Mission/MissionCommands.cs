@@ -21,6 +21,7 @@ public static class MissionCommands
         TimelineCommands.Register("resume", "resume   (the pause panel's resume button)", c => c.Click("ResumeButton"));
         TimelineCommands.Register("exit", "exit   (the exit button of whichever dialog is open)", Exit);
         TimelineCommands.Register("kill", "kill   (the live unit loses its whole health, as in a kill zone)", Kill);
+        TimelineCommands.Register("skip-preview", "skip-preview   (tap the opening preview, then its skip button)", SkipPreview);
         ReportSections.Register("mission", WriteMission);
     }
 
@@ -51,6 +52,19 @@ public static class MissionCommands
             if (go is not null && ctx.Engine.ScreenPointOf?.Invoke(go) is not null) return ctx.Click(go);
         }
         return TimelineResult.Skipped($"none of {string.Join(", ", names)} is on screen");
+    }
+
+    private static TimelineResult SkipPreview(TimelineContext ctx)
+    {
+        var cam = CameraMenus.CameraFollow.instance;
+        if (cam is null || !cam.startAnimating || cam.endAnimating) return TimelineResult.Skipped("no preview is running");
+        var skip = CameraMenus.PreviewSkipManager.instance;
+        if (skip is null) return TimelineResult.Skipped("this preview has no skip button");
+        var tapped = ctx.Click("PreviewPanel");
+        if (!tapped.IsDone) return tapped;
+        // The tap shows the button with its release; press it then.
+        ctx.AfterFrames(2, c => c.Click("SkipButton"));
+        return TimelineResult.Done;
     }
 
     private static TimelineResult Kill(TimelineContext ctx)
@@ -138,6 +152,12 @@ public static class MissionCommands
             w.WriteEndObject();
         }
 
+        WriteObjective(w);
+        WriteEnemies(w);
+        WriteMachines(w);
+        WritePickups(w);
+        WriteCamera(w);
+
         w.WriteStartObject("panels");
         Panel(w, "unitPanel", gc?.BuyPanel);
         Panel(w, "cloneButton", gc?.BuyButton);
@@ -146,6 +166,112 @@ public static class MissionCommands
         Panel(w, "missionCompleted", gc?.missionCompleted);
         Panel(w, "missionFailed", gc?.missionFailed);
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteObjective(Utf8JsonWriter w)
+    {
+        var vc = VictoryConditions.instance;
+        if (vc is null)
+        {
+            w.WriteNull("objective");
+            return;
+        }
+        w.WriteStartObject("objective");
+        string kind = vc.EnemyCloningMachine != null ? "machine"
+            : vc.MachineDefend ? "defend"
+            : vc.FlowerRescue ? "flower"
+            : vc.AllEnemyDead ? "killAll" : "none";
+        w.WriteString("kind", kind);
+        var gc = GameController.instance;
+        string state = gc?.LastResult is { } r ? (r.won ? "won" : "lost") : "playing";
+        w.WriteString("state", state);
+        w.WriteNumber("enemiesLeft", vc.enemyUnits.Count);
+        var flower = FlowerController.instance;
+        if (flower is not null)
+        {
+            w.WriteStartObject("flower");
+            ReportJson.WriteVector(w, "position", flower.transform.position);
+            w.WriteBoolean("picked", flower.picked);
+            w.WriteBoolean("pickedByPlayer", flower.pickedByPlayer);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteEnemies(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("enemies");
+        foreach (var reward in EngineObject.FindObjectsOfType<EnemyKillRewardManager>())
+        {
+            var go = reward.gameObject;
+            w.WriteStartObject();
+            w.WriteString("name", go.name);
+            ReportJson.WriteVector(w, "position", go.transform.position);
+            var hc = reward.counter;
+            w.WriteBoolean("alive", hc is null || (hc.running && hc.currentHealth > 0));
+            if (hc is not null) w.WriteNumber("health", hc.currentHealth);
+            w.WriteBoolean("condition", reward.condition);
+            var target = go.GetComponent<Enemies.SoldierEnemyController>()?.shootTarget;
+            if (target != null) w.WriteString("target", target!.name);
+            else w.WriteNull("target");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteMachines(Utf8JsonWriter w)
+    {
+        w.WriteStartArray("machines");
+        var vc = VictoryConditions.instance;
+        if (vc?.EnemyCloningMachine is { } enemy && enemy != null)
+            Machine(w, "enemy", enemy, enemy.GetComponent<HealthCounter>());
+        if (DefenderMachineHitboxController.instance is { } defended && defended.gameObject != null)
+            Machine(w, "defended", defended.gameObject, defended.counter);
+        foreach (var m in CloningMachineController.spawnedMachines)
+            if (m != null) Machine(w, "endless", m, m.GetComponent<HealthCounter>());
+        w.WriteEndArray();
+    }
+
+    private static void Machine(Utf8JsonWriter w, string kind, GameObject go, HealthCounter? hc)
+    {
+        w.WriteStartObject();
+        w.WriteString("kind", kind);
+        w.WriteString("name", go.name);
+        ReportJson.WriteVector(w, "position", go.transform.position);
+        if (hc is not null)
+        {
+            w.WriteNumber("health", hc.currentHealth);
+            w.WriteNumber("maxHealth", hc.MaxHealth);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WritePickups(Utf8JsonWriter w)
+    {
+        int coins = 0, tokens = 0;
+        foreach (var c in EngineObject.FindObjectsOfType<DroppedCoinController>()) if (c.collecting) coins++;
+        foreach (var t in EngineObject.FindObjectsOfType<TokenManager>()) if (t.collecting) tokens++;
+        w.WriteNumber("coinsInFlight", coins);
+        w.WriteNumber("tokensInFlight", tokens);
+        w.WriteNumber("tokenCount", GameController.tokenCount);
+    }
+
+    private static void WriteCamera(Utf8JsonWriter w)
+    {
+        var cam = CameraMenus.CameraFollow.instance;
+        if (cam is null)
+        {
+            w.WriteNull("camera");
+            return;
+        }
+        w.WriteStartObject("camera");
+        ReportJson.WriteVector(w, "position", cam.transform.position);
+        ReportJson.WriteNumber(w, "viewSize", cam.ViewSize);
+        ReportJson.WriteNumber(w, "viewWidth", cam.cameraViewWidth);
+        w.WriteBoolean("previewRunning", cam.startAnimating && !cam.endAnimating);
+        w.WriteBoolean("machinePan", cam.startAnimating && cam.endAnimating);
+        w.WriteBoolean("previewShown", CameraMenus.CameraFollow.moveAnimated);
         w.WriteEndObject();
     }
 

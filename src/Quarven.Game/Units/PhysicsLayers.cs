@@ -24,6 +24,8 @@ public static class PhysicsLayers
     public const int GroundSensors = 15;
     /// <summary>Platforms and props that count as ground (the mortar marker snaps onto them).</summary>
     public const int Platforms = 16;
+    /// <summary>The launchers that carry attack units out of an enemy machine: they feel only the ground.</summary>
+    public const int AttackCarriers = 17;
     public const int Elevators = 18;
     /// <summary>A unit that has died: it still lies on the ground but takes no more hits.</summary>
     public const int DeadUnits = 22;
@@ -49,6 +51,12 @@ public static class PhysicsLayers
         Ignore(Clones, Triggers);
         Ignore(Clones, DeadUnits);
         Ignore(Clones, Enemies);
+
+        // Enemies do not shove each other or the live unit; a launcher only lands on the ground.
+        Ignore(Enemies, Enemies);
+        Ignore(PlayerUnits, Enemies);
+        for (int l = 0; l < 32; l++)
+            if (Array.IndexOf(Standable, l) < 0) Ignore(AttackCarriers, l);
 
         // Player bullets fly through everything friendly and through areas.
         foreach (int l in new[] { PlayerUnits, Clones, PlayerBullets, EnemyBullets, Triggers, GroundSensors, Platforms, DeadUnits })

@@ -32,27 +32,14 @@ public sealed class SoldierAllyController : MonoBehaviour
 
     public void doAction(Move m)
     {
+        if (CloneMoves.ApplyShared(m, transform, anim, ref facingRight)) return;
         switch (m.type)
         {
-            case MoveCodes.FaceRight:
-                facingRight = true;
-                transform.localEulerAngles = Vector3.Zero;
-                break;
-            case MoveCodes.FaceLeft:
-                facingRight = false;
-                transform.localEulerAngles = new Vector3(0f, SoldierMovement.LeftAngle, 0f);
-                break;
             case MoveCodes.FireDown:
                 shooter?.shoot(true);
                 break;
             case MoveCodes.FireUp:
                 shooter?.shoot(false);
-                break;
-            case MoveCodes.StartMoving:
-                anim?.SetBool("running", true);
-                break;
-            case MoveCodes.StopMoving:
-                anim?.SetBool("running", false);
                 break;
             case MoveCodes.JumpOrCannon:
                 anim?.SetBool("jumping", true);
@@ -80,9 +67,6 @@ public sealed class SoldierAllyController : MonoBehaviour
                 break;
             case MoveCodes.MortarAimEnd:
                 anim?.SetBool("mortarShooting", false);
-                break;
-            case MoveCodes.SingleShot:
-                anim?.SetTrigger("shooting");
                 break;
             case MoveCodes.Grounded:
                 anim?.SetBool("onground", true);

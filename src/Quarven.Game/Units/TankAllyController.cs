@@ -22,28 +22,9 @@ public sealed class TankAllyController : MonoBehaviour
 
     public void doAction(Move m)
     {
-        switch (m.type)
-        {
-            case MoveCodes.FaceRight:
-                facingRight = true;
-                transform.localEulerAngles = new System.Numerics.Vector3(0f, 0f, 0f);
-                break;
-            case MoveCodes.FaceLeft:
-                facingRight = false;
-                transform.localEulerAngles = new System.Numerics.Vector3(0f, 180f, 0f);
-                break;
-            case MoveCodes.StartMoving:
-                anim?.SetBool("running", true);
-                break;
-            case MoveCodes.StopMoving:
-                anim?.SetBool("running", false);
-                break;
-            case MoveCodes.JumpOrCannon:
-                if (cannonPivot is not null) cannonPivot.localEulerAngles = new System.Numerics.Vector3(0f, 0f, m.flt);
-                break;
-            case MoveCodes.SingleShot:
-                anim?.SetTrigger("shooting");
-                break;
-        }
+        if (CloneMoves.ApplyShared(m, transform, anim, ref facingRight)) return;
+        // Code 7 is the cannon's angle here, not a jump.
+        if (m.type == MoveCodes.JumpOrCannon && cannonPivot is not null)
+            cannonPivot.localEulerAngles = new System.Numerics.Vector3(0f, 0f, m.flt);
     }
 }

@@ -1,42 +1,71 @@
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Art;
 
 namespace Quarven.Game.Content.Scenes;
 
-/// <summary>The sky and the two hill layers behind a mission, spread over the level's width.</summary>
+/// <summary>
+/// The layers behind a mission: the sky spanning the level (it rises and falls with the
+/// camera), then clouds, far hills and near hills, each moving by its own share of the
+/// camera's movement so the level reads in depth.
+/// </summary>
 public static class Backgrounds
 {
-    public static GameObject Build(MissionSettings s)
+    /// <summary>How much of the camera's movement each layer follows: nearer layers follow less, so they pass faster.</summary>
+    public const float CloudFollow = 0.92f;
+    public const float FarHillsFollow = 0.8f;
+    public const float NearHillsFollow = 0.55f;
+
+    public const float CloudSpacing = 23f;
+    public const float HillTile = 16f;
+
+    public static GameObject Build(MissionSettings s, GameObject camera)
     {
         var root = new GameObject("Background");
-        float width = s.MaxX - s.MinX + 80f;
+        float width = s.MaxX - s.MinX + 160f;
         var sky = root.CreateChild("Sky", new Vector3((s.MinX + s.MaxX) / 2f, s.GroundY + 14f, 5f));
-        sky.transform.localScale = new Vector3(width / 2f, 6f, 1f);
+        sky.transform.localScale = new Vector3(width / 2f, 8f, 1f);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.SetSprite(ArtKeys.Sky);
         skyRenderer.sortingLayerName = "Background";
         skyRenderer.sortingOrder = -100;
-        Layer(root, "FarHills", ArtKeys.HillsFar, s, s.GroundY - 1.5f, 1.6f, -90);
-        Layer(root, "NearHills", ArtKeys.HillsNear, s, s.GroundY - 2.5f, 1.3f, -80);
-        for (float x = s.MinX; x < s.MaxX; x += 23f)
+        sky.AddComponent<WholeBGScroller>().target = camera;
+
+        var clouds = Layer(root, "Clouds", s, camera, s.GroundY + 13f, CloudFollow, CloudSpacing);
+        for (int i = -4; i <= 4; i++)
         {
-            var cloud = root.CreateChild("Cloud", new Vector3(x + 7f, s.GroundY + 16f + (x % 3f), 4f));
+            var cloud = clouds.CreateChild("Cloud", new Vector3(i * CloudSpacing + 7f, 3f + ((i + 4) % 3) * 1.3f, 0f));
+            cloud.transform.localScale = new Vector3(1f + ((i + 4) % 2) * 0.35f, 1f, 1f);
             var r = cloud.AddComponent<SpriteRenderer>();
             r.SetSprite(ArtKeys.Cloud);
             r.sortingLayerName = "Background";
-            r.sortingOrder = -85;
+            r.sortingOrder = -95;
         }
+        Hills(root, "FarHills", ArtKeys.HillsFar, s, camera, s.GroundY - 1.5f, 1.6f, -90, FarHillsFollow);
+        Hills(root, "NearHills", ArtKeys.HillsNear, s, camera, s.GroundY - 2.5f, 1.3f, -80, NearHillsFollow);
         return root;
     }
 
-    private static void Layer(GameObject root, string name, string key, MissionSettings s, float y, float scale, int order)
+    /// <summary>A parallax layer under the camera's start, re-centring every <paramref name="period"/> local units.</summary>
+    private static GameObject Layer(GameObject root, string name, MissionSettings s, GameObject camera, float y, float follow, float period)
     {
-        var layer = root.CreateChild(name, new Vector3(0f, y, 3f));
-        float tile = 16f * scale;
-        for (float x = s.MinX - 40f; x < s.MaxX + 40f; x += tile)
+        var layer = root.CreateChild(name, new Vector3(s.MachineX, y, 3f));
+        var scroller = layer.AddComponent<BGScroller>();
+        scroller.target = camera;
+        scroller.scrollSpeed = follow;
+        scroller.offset = period;
+        return layer;
+    }
+
+    private static void Hills(GameObject root, string name, string key, MissionSettings s, GameObject camera, float y, float scale, int order, float follow)
+    {
+        float tile = HillTile * scale;
+        var layer = Layer(root, name, s, camera, y, follow, tile);
+        // Enough tiles either side to cover the widest view plus one re-centring jump.
+        for (int i = -5; i <= 5; i++)
         {
-            var piece = layer.CreateChild(name + "Tile", new Vector3(x, 0f, 0f));
+            var piece = layer.CreateChild(name + "Tile", new Vector3(i * tile, 0f, 0f));
             piece.transform.localScale = new Vector3(scale, scale, 1f);
             var r = piece.AddComponent<SpriteRenderer>();
             r.SetSprite(key);

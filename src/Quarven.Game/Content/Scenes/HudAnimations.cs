@@ -11,7 +11,7 @@ public static class HudAnimations
     public const float SlideTime = 0.35f;
 
     private static AnimatorController? s_buyPanel;
-    private static AnimationClip? s_objectiveIn, s_objectiveOut;
+    private static AnimationClip? s_objectiveIn, s_objectiveOut, s_timeRunningOut, s_coinGrow;
 
     /// <summary>
     /// "In" slides the panel up and ends with animInEnd; "out" = true slides it down and ends
@@ -52,5 +52,18 @@ public static class HudAnimations
 
     public static AnimationClip ObjectivePanelOut => s_objectiveOut ??= AnimationClip.Create("ObjectivePanelOut")
         .Scale("", (0f, new Vector2(1f, 1f)), (0.25f, new Vector2(0f, 0f)))
+        .Build();
+
+    /// <summary>The low-time warning pulses three times, then hides itself ("HideAnim").</summary>
+    public static AnimationClip TimeRunningOut => s_timeRunningOut ??= AnimationClip.Create("TimeRunningOut")
+        .Scale("", (0f, new Vector2(0.6f, 0.6f)), (0.25f, new Vector2(1.15f, 1.15f)), (0.5f, new Vector2(1f, 1f)),
+            (1f, new Vector2(1.12f, 1.12f)), (1.5f, new Vector2(1f, 1f)), (2f, new Vector2(1.12f, 1.12f)), (2.5f, new Vector2(1f, 1f)))
+        .Event(3f, "HideAnim")
+        .Length(3f)
+        .Build();
+
+    /// <summary>The money panel's pulse as a coin lands.</summary>
+    public static AnimationClip CoinGrow => s_coinGrow ??= AnimationClip.Create("CoinGrow")
+        .Scale("", (0f, new Vector2(1f, 1f)), (0.08f, new Vector2(1.12f, 1.12f)), (0.2f, new Vector2(1f, 1f)))
         .Build();
 }

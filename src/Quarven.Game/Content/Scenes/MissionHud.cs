@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Economy;
 using Quarven.Game.Mission;
 
 namespace Quarven.Game.Content.Scenes;
@@ -27,6 +29,11 @@ public sealed class MissionHud
     public GameObject MissionFailed = null!;
     public GameObject PreviewPanel = null!;
     public Animation ObjectiveAnim = null!;
+    public ObjectiveController Objective = null!;
+    public PreviewSkipManager Skip = null!;
+    public GameObject TopPanel = null!;
+    public GameObject MoneyPanel = null!;
+    public GameObject PauseButton = null!;
     public GameObject[] AfterSelectRecolour = Array.Empty<GameObject>();
 
     public static readonly Color PanelColor = new(0.16f, 0.22f, 0.3f, 0.92f);
@@ -58,13 +65,14 @@ public sealed class MissionHud
         hud.BuildUnitPanel(root);
         hud.BuildDeathDialog(root);
         hud.BuildResults(root);
-        hud.BuildPreview(root);
+        hud.BuildPreview(root, s);
         return hud;
     }
 
     private void BuildTopPanel(Transform root)
     {
         var top = Sliced(UiFactory.CreateImage(root, "TopPanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-190, -78), V(190, -8)));
+        TopPanel = top.gameObject;
         var counter = UiFactory.CreateText(top.transform, "CloneCounter", "1/3", 34, V(0f, 0f), V(0.45f, 1f), TextAnchor.MiddleCenter, TextLight);
         counter.raycastTarget = false;
         Ui.cloneCounter = counter;
@@ -98,6 +106,11 @@ public sealed class MissionHud
 
         var warning = UiFactory.CreateText(root, "TimeRunningOut", "我们没时间了", 36, V(0.5f, 1f), V(0.5f, 1f), TextAnchor.MiddleCenter, DangerColor, V(-250, -140), V(250, -90));
         warning.raycastTarget = false;
+        var warningAnim = warning.gameObject.AddComponent<Animation>();
+        warningAnim.playAutomatically = false;
+        warningAnim.clips.Add(HudAnimations.TimeRunningOut);
+        warningAnim.clip = HudAnimations.TimeRunningOut;
+        warning.gameObject.AddComponent<TimeRunningOutManager>().anim = warningAnim;
         warning.gameObject.SetActive(false);
         Ui.timeRunningOut = warning.gameObject;
     }
@@ -106,8 +119,16 @@ public sealed class MissionHud
     {
         var box = Sliced(UiFactory.CreateImage(root, "MoneyPanel", V(0f, 1f), V(0f, 1f), PanelColor, ArtKeys.Panel, V(12, -70), V(200, -10)));
         box.raycastTarget = false;
+        MoneyPanel = box.gameObject;
         var coin = UiFactory.CreateImage(box.transform, "Coin", V(0f, 0.5f), V(0f, 0.5f), Color.white, ArtKeys.Coin, V(10, -20), V(50, 20));
         coin.raycastTarget = false;
+        // Killed enemies' coins fly here; the panel pulses as each lands.
+        coin.gameObject.AddComponent<CoinImageManager>();
+        var pulse = box.gameObject.AddComponent<Animation>();
+        pulse.playAutomatically = false;
+        pulse.updateMode = AnimatorUpdateMode.UnscaledTime;
+        pulse.clips.Add(HudAnimations.CoinGrow);
+        pulse.clip = HudAnimations.CoinGrow;
         MoneyText = UiFactory.CreateText(box.transform, "MoneyText", "0", 32, V(0f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, Gold, V(50, 0), V(-8, 0));
         MoneyText.raycastTarget = false;
     }
@@ -115,6 +136,7 @@ public sealed class MissionHud
     private void BuildPause(Transform root)
     {
         var pause = UiFactory.CreateButton(root, "PauseButton", V(1f, 1f), V(1f, 1f), "II", PanelColor, ArtKeys.RoundButton, 30, V(-78, -78), V(-14, -14));
+        PauseButton = pause.gameObject;
         pause.onClick.AddListener(Ui.PausePressed);
 
         PausePanel = Dialog(root, "PausePanel", "暂停", out var body);
@@ -188,16 +210,37 @@ public sealed class MissionHud
         Missions.ResultPanels.WireFailedReasons(MissionFailed, Ui);
     }
 
-    private void BuildPreview(Transform root)
+    private void BuildPreview(Transform root, MissionSettings s)
     {
-        var preview = UiFactory.CreateRect(root, "PreviewPanel", V(0f, 0f), V(1f, 1f));
+        // A tap anywhere on the preview shows the skip button for a moment.
+        var preview = UiFactory.CreateImage(root, "PreviewPanel", V(0f, 0f), V(1f, 1f), new Color(0f, 0f, 0f, 0f));
+        var tap = preview.gameObject.AddComponent<Button>();
+        tap.targetGraphic = preview;
         PreviewPanel = preview.gameObject;
+        var banner = UiFactory.CreateText(preview.transform, "PreviewTitle", s.Name, 44, V(0f, 0f), V(0f, 0f), TextAnchor.MiddleLeft, TextLight, V(40, 30), V(520, 100));
+        banner.raycastTarget = false;
+        var skip = Sliced(UiFactory.CreateButton(preview.transform, "SkipButton", V(1f, 0f), V(1f, 0f), "跳过", Gold, ArtKeys.Button, 34, V(-230, 30), V(-40, 110)));
+        Skip = preview.gameObject.AddComponent<PreviewSkipManager>();
+        Skip.picture = skip.gameObject;
+        skip.onClick.AddListener(Skip.pressed);
+        tap.onClick.AddListener(Skip.reveal);
+        skip.gameObject.SetActive(false);
         PreviewPanel.SetActive(false);
 
-        var objective = Sliced(UiFactory.CreateImage(root, "ObjectivePanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-260, -230), V(260, -150)));
+        var objective = Sliced(UiFactory.CreateImage(root, "ObjectivePanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-300, -240), V(300, -140)));
         objective.raycastTarget = false;
-        var text = UiFactory.CreateText(objective.transform, "ObjectiveText", "", 28, V(0f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight);
+        var icon = UiFactory.CreateImage(objective.transform, "ObjectiveIcon", V(0f, 0.5f), V(0f, 0.5f), Color.white, ArtKeys.Soldier(ArtKeys.Red, ArtKeys.Head), V(18, -40), V(70, 40));
+        icon.raycastTarget = false;
+        icon.preserveAspect = true;
+        var text = UiFactory.CreateText(objective.transform, "ObjectiveText", s.Name, 32, V(0f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight, V(80, 0), V(-16, 0));
         text.raycastTarget = false;
+        Objective = icon.gameObject.AddComponent<ObjectiveController>();
+        Objective.image = icon;
+        Objective.line = text;
+        Objective.flower = SpriteLibrary.Get(ArtKeys.WhiteCircle);
+        Objective.enemyMachine = SpriteLibrary.Get(ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner));
+        Objective.defend = SpriteLibrary.Get(ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner));
+        Objective.flowerColor = FlowerPink;
         ObjectiveAnim = objective.gameObject.AddComponent<Animation>();
         ObjectiveAnim.playAutomatically = false;
         ObjectiveAnim.updateMode = AnimatorUpdateMode.UnscaledTime;
@@ -205,6 +248,8 @@ public sealed class MissionHud
         ObjectiveAnim.clips.Add(HudAnimations.ObjectivePanelOut);
         objective.transform.localScale = new Vector3(0f, 0f, 1f);
     }
+
+    public static readonly Color FlowerPink = new(0.93f, 0.45f, 0.62f, 1f);
 
     private GameObject Reason(Transform body, string name, string text)
     {

@@ -82,6 +82,8 @@ public sealed class MissionKit
         Follow.minYViewBound = s.MinYViewBound;
         Follow.animatePath = (float[])s.PreviewPath.Clone();
         Follow.previewPanel = Hud.PreviewPanel;
+        // The preview shows the level, not the controls; the reload at its end brings them back.
+        Follow.animHideObjects = new[] { Hud.BuyPanelParent, Hud.BuyShadow, Hud.PauseButton, Hud.MoneyPanel };
         Follow.ObjectiveAnim = Hud.ObjectiveAnim;
         gc.cameraCntrl = Follow;
 
@@ -89,7 +91,8 @@ public sealed class MissionKit
         var money = new GameObject("MoneyManager").AddComponent<InGameMoneyManager>();
         money.MoneyText = Hud.MoneyText;
 
-        Backgrounds.Build(s);
+        Backgrounds.Build(s, MainCamera);
+        EnemyKillRewardManager.coinDropPrefab = PickupTemplates.CoinDrop;
     }
 
     private void BuildFriendlyMachine()
@@ -166,18 +169,181 @@ public sealed class MissionKit
         var hc = go.AddComponent<HealthCounter>();
         hc.MaxHealth = health;
         hc.currentHealth = health;
-        // The counter shows health in its bar's vertical scale: the bar is turned so that its
-        // local y runs to the right, and the fill inside is turned back.
-        var bar = go.CreateChild("HealthBar", new Vector3(-0.4f, 0.72f, 0f));
+        hc.healthBar = HealthBar(go, new Vector3(-0.4f, 0.72f, 0f), 0.75f);
+        go.AddComponent<BreakableTarget>();
+        return go;
+    }
+
+    /// <summary>
+    /// A health bar at <paramref name="place"/> under <paramref name="owner"/>, returning the bar
+    /// the counter scales. The counter shows health in its bar's vertical scale: the bar is
+    /// turned so that its local y runs to the right, and the fill inside is turned back.
+    /// </summary>
+    public static GameObject HealthBar(GameObject owner, Vector3 place, float length, string name = "HealthBar")
+    {
+        var bar = owner.CreateChild(name, place);
         bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
         var fill = bar.CreateChild("Fill");
         fill.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
-        fill.transform.localScale = new Vector3(0.75f, 1f, 1f);
+        fill.transform.localScale = new Vector3(length, 1f, 1f);
         var barRenderer = fill.AddComponent<SpriteRenderer>();
         barRenderer.SetSprite(ArtKeys.HealthBarFill);
         barRenderer.sortingOrder = 5;
-        hc.healthBar = bar;
-        go.AddComponent<BreakableTarget>();
+        return bar;
+    }
+
+    // ---------------------------------------------------------------- objectives
+
+    /// <summary>The enemy's cloning machine standing on the ground at <paramref name="x"/>; destroying it wins.</summary>
+    public GameObject EnemyMachine(float x, float groundY, int health)
+    {
+        var go = new GameObject("EnemyCloningMachine") { layer = PhysicsLayers.Enemies };
+        go.transform.position = new Vector3(x, groundY, 0f);
+        go.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner));
+        r.sortingOrder = -5;
+        var door = go.CreateChild("Door", new Vector3(ArtAnchors.ClonerDoor.X, ArtAnchors.ClonerDoor.Y, 0f));
+        var dr = door.AddComponent<SpriteRenderer>();
+        dr.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.ClonerDoor));
+        dr.sortingOrder = -4;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.6f, 2.6f);
+        box.offset = new Vector2(0f, 1.3f);
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = hc.currentHealth = health;
+        hc.healthBar = HealthBar(go, new Vector3(-0.45f, 3.1f, 0f), 0.9f);
+        go.AddComponent<MachineWreck>();
+        AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
+        Victory.EnemyCloningMachine = go;
+        return go;
+    }
+
+    /// <summary>Smoke over a machine that is already going when the level appears.</summary>
+    public static void AddSmoke(GameObject machine, Vector3 place)
+    {
+        var smoke = machine.CreateChild("Smoke", place);
+        var pe = smoke.AddComponent<ParticleEmitter>();
+        pe.sprite = SpriteLibrary.Get(ArtKeys.Smoke);
+        pe.emissionRate = 3f;
+        pe.startLifetime = 2.5f;
+        pe.startSpeed = 0.9f;
+        pe.speedRandomness = 0.3f;
+        pe.emitAngle = 90f;
+        pe.spreadAngle = 25f;
+        pe.startSize = 0.45f;
+        pe.endSizeScale = 2.4f;
+        pe.startColor = new Color(0.55f, 0.55f, 0.58f, 0.7f);
+        pe.endColor = new Color(0.55f, 0.55f, 0.58f, 0f);
+        pe.sortingLayerName = "Default";
+        pe.sortingOrder = -6;
+        pe.maxParticles = 16;
+        smoke.AddComponent<CloningMachineStartConfig>().initTime = 3f;
+    }
+
+    /// <summary>The friendly machine becomes the defended one: a hit box enemies target, with its own health.</summary>
+    public DefenderMachineHitboxController DefendedMachine(int health)
+    {
+        var machine = Machine.gameObject;
+        var go = machine.CreateChild("DefendedMachineHitbox", new Vector3(0f, 0f, 0f));
+        go.layer = PhysicsLayers.Clones; // enemy fire hits it; nothing of the player's touches it
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.6f, 2.6f);
+        box.offset = new Vector2(0f, 1.3f);
+        go.AddComponent<UnitHeightOffset>().yOffset = 1.3f;
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = hc.currentHealth = health;
+        hc.Player = true;
+        var frame = go.CreateChild("MachineHealth", new Vector3(-0.9f, 3.2f, 0f));
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.SetSprite(ArtKeys.HealthBarFrame);
+        frameRenderer.sortingOrder = 4;
+        frame.transform.localScale = new Vector3(1.5f, 1.2f, 1f);
+        hc.healthBar = HealthBar(frame, new Vector3(ArtAnchors.HealthBarFill.X, ArtAnchors.HealthBarFill.Y, 0f), 1f, "Bar");
+        var hitbox = go.AddComponent<DefenderMachineHitboxController>();
+        hitbox.counter = hc;
+        hitbox.healthBar = hc.healthBar;
+        return hitbox;
+    }
+
+    /// <summary>The stolen flower lying at (x, y): a body that falls and lies, with the pick-up trigger on it.</summary>
+    public static FlowerController Flower(float x, float y)
+    {
+        var root = new GameObject("Flower") { layer = PhysicsLayers.DeadUnits };
+        root.transform.position = new Vector3(x, y, 0f);
+        var body = root.AddComponent<Rigidbody2D>();
+        body.freezeRotation = true;
+        var solid = root.AddComponent<BoxCollider2D>();
+        solid.size = new Vector2(0.5f, 0.3f);
+        solid.offset = new Vector2(0f, 0.15f);
+        var stem = root.CreateChild("Stem", new Vector3(0f, 0.45f, 0f));
+        stem.transform.localScale = new Vector3(0.08f, 0.9f, 1f);
+        var sr = stem.AddComponent<SpriteRenderer>();
+        sr.SetSprite(ArtKeys.White);
+        sr.color = new Color(0.3f, 0.6f, 0.25f, 1f);
+        sr.sortingLayerName = "Foreground";
+        sr.sortingOrder = 20;
+        var flower = root.CreateChild("Blossom", new Vector3(0f, 1f, 0f));
+        flower.layer = PhysicsLayers.Triggers;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.PI * 2f / 5f;
+            var petal = flower.CreateChild("Petal", new Vector3(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, 0f));
+            petal.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
+            var pr = petal.AddComponent<SpriteRenderer>();
+            pr.SetSprite(ArtKeys.WhiteCircle);
+            pr.color = MissionHud.FlowerPink;
+            pr.sortingLayerName = "Foreground";
+            pr.sortingOrder = 21;
+        }
+        var heart = flower.CreateChild("Heart");
+        heart.transform.localScale = new Vector3(0.22f, 0.22f, 1f);
+        var hr = heart.AddComponent<SpriteRenderer>();
+        hr.SetSprite(ArtKeys.WhiteCircle);
+        hr.color = new Color(1f, 0.85f, 0.3f, 1f);
+        hr.sortingLayerName = "Foreground";
+        hr.sortingOrder = 22;
+        var trigger = flower.AddComponent<CircleCollider2D>();
+        trigger.radius = 0.7f;
+        trigger.isTrigger = true;
+        return flower.AddComponent<FlowerController>();
+    }
+
+    /// <summary>Where the flower must be brought: an area from x0 to x1 on the ground, marked with a flag.</summary>
+    public static GameObject FlowerZone(float x0, float x1, float groundY)
+    {
+        var go = new GameObject("FlowerPickupZone") { layer = PhysicsLayers.Triggers };
+        go.transform.position = new Vector3((x0 + x1) / 2f, groundY + 2f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(x1 - x0, 4f);
+        box.isTrigger = true;
+        go.AddComponent<FlowerPickupController>();
+        var pole = go.CreateChild("FlagPole", new Vector3((x1 - x0) / 2f - 0.5f, 0.5f, 0f));
+        pole.transform.localScale = new Vector3(0.1f, 5f, 1f);
+        var pr = pole.AddComponent<SpriteRenderer>();
+        pr.SetSprite(ArtKeys.White);
+        pr.color = new Color(0.35f, 0.3f, 0.25f, 1f);
+        pr.sortingOrder = -3;
+        var flag = go.CreateChild("Flag", new Vector3((x1 - x0) / 2f - 0.05f, 2.6f, 0f));
+        flag.transform.localScale = new Vector3(0.9f, 0.6f, 1f);
+        var fr = flag.AddComponent<SpriteRenderer>();
+        fr.SetSprite(ArtKeys.White);
+        fr.color = MissionHud.FlowerPink;
+        fr.sortingOrder = -3;
+        return go;
+    }
+
+    /// <summary>An upright area at x that gives the camera new bounds when a unit walks into it.</summary>
+    public static GameObject CameraZone(float x, float groundY, float minX, float maxX)
+    {
+        var go = new GameObject("CameraChangeZone") { layer = PhysicsLayers.Triggers };
+        go.transform.position = new Vector3(x, groundY + 5f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1f, 10f);
+        box.isTrigger = true;
+        var zone = go.AddComponent<CameraChangeZoneManager>();
+        zone.minX = minX;
+        zone.maxX = maxX;
         return go;
     }
 }

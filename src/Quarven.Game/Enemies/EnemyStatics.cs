@@ -1,0 +1,10 @@
+namespace Quarven.Game.Enemies;
+
+/// <summary>The enemy forces' statics, put back to a first start with the rest of the game's.</summary>
+public static class EnemyStatics
+{
+    public static void ResetAll()
+    {
+        AttackUnitSpawner.spawnCount = 0;
+    }
+}
