@@ -23,7 +23,12 @@ public static class GameBootstrap
         var scenes = engine.Scenes;
         scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.SceneName, ShowcaseScene.Build);
         scenes.Register(TrainingMissionScene.BuildIndex, TrainingMissionScene.Name, TrainingMissionScene.Build);
+        scenes.Register(AssaultMissionScene.BuildIndex, AssaultMissionScene.Name, AssaultMissionScene.Build);
+        scenes.Register(RescueMissionScene.BuildIndex, RescueMissionScene.Name, RescueMissionScene.Build);
+        scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
+        scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         Mission.MissionCommands.Register();
+        Enemies.EnemyReporting.Register();
         Missions.ProgressBootstrap.Register(engine);
     }
 }

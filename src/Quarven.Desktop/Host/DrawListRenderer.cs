@@ -14,6 +14,9 @@ namespace Quarven.Desktop.Host;
 /// camera (pixels per unit = screen height ÷ 2 × view size), then the screen commands. Each
 /// quad's affine matrix is turned into the batch's position, rotation, scale and flip
 /// (a shear, which a sprite batch cannot draw, is dropped). Textures are premultiplied.
+/// World text is drawn through the camera with the same fonts as the screen's, laid out at
+/// its size in pixels. A hit flash draws the sprite's white silhouette over it: every atlas
+/// page has a twin whose colour is its alpha, made once at start.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -27,6 +30,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ITextMetrics metrics;
     private readonly Dictionary<TextKey, string[]> layouts = new();
     private readonly List<string> lineScratch = new();
+    private readonly Dictionary<Texture2D, Texture2D> silhouettes = new();
 
     public DrawListRenderer(GraphicsDevice device, AtlasTextures atlas, HostFonts? fonts)
     {
@@ -35,6 +39,23 @@ internal sealed class DrawListRenderer : IDisposable
         this.fonts = fonts;
         metrics = fonts?.Metrics ?? ApproximateTextMetrics.Instance;
         batch = new SpriteBatch(device);
+        foreach (var page in atlas.Pages) silhouettes[page] = SilhouetteOf(page);
+        silhouettes[atlas.White] = atlas.White;
+    }
+
+    /// <summary>The page with every pixel white at its own alpha (premultiplied: colour = alpha).</summary>
+    private Texture2D SilhouetteOf(Texture2D page)
+    {
+        var pixels = new XColor[page.Width * page.Height];
+        page.GetData(pixels);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            byte a = pixels[i].A;
+            pixels[i] = new XColor(a, a, a, a);
+        }
+        var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
+        tex.SetData(pixels);
+        return tex;
     }
 
     public SpriteBatch Batch => batch;
@@ -62,6 +83,7 @@ internal sealed class DrawListRenderer : IDisposable
             // In y-down local units the picture's top-left is the origin side: flip once here.
             var m = FlipY * cmd.Matrix * view;
             cmd.Pivot.Y = 1f - cmd.Pivot.Y;
+            if (cmd.Kind == DrawKind.Text) ToPixelUnits(ref cmd, ref m);
             DrawCommand(in cmd, m);
         }
         var screen = list.Screen;
@@ -71,6 +93,19 @@ internal sealed class DrawListRenderer : IDisposable
             DrawCommand(in cmd, cmd.Matrix);
         }
         batch.End();
+    }
+
+    /// <summary>
+    /// World text is sized in world units, a fraction of a pixel font: restate it in units of
+    /// one pixel, so the fonts lay it out and measure it at the size it shows.
+    /// </summary>
+    private static void ToPixelUnits(ref DrawCommand cmd, ref NMatrix m)
+    {
+        float k = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        if (k < 1e-6f) return;
+        m = NMatrix.CreateScale(1f / k) * m;
+        cmd.FontSize *= k;
+        cmd.Size *= k;
     }
 
     /// <summary>Draws one command whose local units run y-down, pivot from the top-left, mapped by <paramref name="m"/> to pixels.</summary>
@@ -107,6 +142,19 @@ internal sealed class DrawListRenderer : IDisposable
             src = new XRect(entry.X, entry.Y, entry.Width, entry.Height);
         }
 
+        DrawShape(tex, src, entry, in cmd, m, left, top, color);
+        if (cmd.Flash > 0f && silhouettes.TryGetValue(tex, out var white))
+        {
+            // White at the flash's strength over the picture, inside its shape and its alpha.
+            float f = Math.Clamp(cmd.Flash, 0f, 1f) * Math.Clamp(cmd.Color.a, 0f, 1f);
+            DrawShape(white, src, entry, in cmd, m, left, top, new XColor(f, f, f, f));
+        }
+    }
+
+    /// <summary>The picture as its command asks: nine-sliced, cut by its fill amount, or whole.</summary>
+    private void DrawShape(Texture2D tex, XRect src, AtlasBuilder.AtlasEntry? entry, in DrawCommand cmd, in NMatrix m, float left, float top, XColor color)
+    {
+        float sw = cmd.Size.X, sh = cmd.Size.Y;
         if (entry is not null && cmd.SliceScale > 0f && !entry.Slice.IsEmpty)
         {
             DrawSliced(tex, src, entry, cmd, m, left, top, color);
@@ -266,7 +314,12 @@ internal sealed class DrawListRenderer : IDisposable
         return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
     }
 
-    public void Dispose() => batch.Dispose();
+    public void Dispose()
+    {
+        foreach (var (page, white) in silhouettes)
+            if (!ReferenceEquals(page, white)) white.Dispose();
+        batch.Dispose();
+    }
 
     private readonly record struct TextKey(string Text, float Size, float Width, bool Wrap);
 }

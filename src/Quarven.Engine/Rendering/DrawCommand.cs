@@ -51,4 +51,6 @@ public struct DrawCommand
     /// this, in local units) and only the middle stretches; 0 stretches the whole picture.
     /// </summary>
     public float SliceScale;
+    /// <summary>0…1: the sprite's shape is washed this far towards white (hit flashes); its alpha stays.</summary>
+    public float Flash;
 }

@@ -13,6 +13,11 @@ public class SpriteRenderer : Renderer
     public Color color = Color.white;
     public bool flipX;
     public bool flipY;
+    /// <summary>
+    /// 0…1: how far the picture is washed towards white over its own shape (hit flashes).
+    /// Separate from <see cref="color"/>, so a flash never has to guess the tint to put back.
+    /// </summary>
+    public float flash;
 
     /// <summary>Sets the sprite by key (the animator's sprite swaps use this too).</summary>
     public void SetSprite(string? key) => sprite = key is null ? null : SpriteLibrary.Get(key);
@@ -38,6 +43,7 @@ public class SpriteRenderer : Renderer
             Pivot = s.pivot,
             Color = color,
             FillAmount = 1f,
+            Flash = flash,
         };
         return true;
     }

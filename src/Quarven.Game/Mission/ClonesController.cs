@@ -37,8 +37,10 @@ public sealed class ClonesController : MonoBehaviour
         if (gc is not null)
         {
             cloneRecords = new List<MovmentRecord>(GameController.movementRecords);
+            int number = 0;
             foreach (var record in cloneRecords)
             {
+                number++;
                 if (record.unitType < 0 || record.unitType >= gc.clonePrefabs.Count || gc.clonePrefabs[record.unitType]?.allyPrefab is null)
                 {
                     // Its template is not in this mission's list: nothing can replay it. Keep the
@@ -49,6 +51,8 @@ public sealed class ClonesController : MonoBehaviour
                     continue;
                 }
                 var clone = Instantiate(gc.clonePrefabs[record.unitType].allyPrefab!, WaitingPlace, Quaternion.Identity);
+                // Numbered by its record, oldest first, so a skipped record keeps the others' numbers.
+                Units.CloneLabel.Show(clone, number);
                 clones.Add(clone);
                 packs.Add(clone.GetComponent<CloneUnitPackController>());
                 record.currentMove = 0;

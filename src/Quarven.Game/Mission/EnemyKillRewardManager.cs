@@ -35,6 +35,11 @@ public sealed class EnemyKillRewardManager : MonoBehaviour
     {
         counter ??= GetComponent<HealthCounter>();
         if (counter is not null) counter.onDie += killed;
+    }
+
+    // Counted at the start, so a level that unmarks an enemy right after placing it is heard.
+    protected override void Start()
+    {
         if (condition && VictoryConditions.instance is { } vc) vc.enemyUnits.Add(1);
     }
 

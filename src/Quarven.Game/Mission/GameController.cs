@@ -235,6 +235,7 @@ public sealed class GameController : MonoBehaviour
             cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelIn");
             Invoke(HideObjective, 4f);
         }
+        UnitPackController.clonesCreated++;
     }
 
     /// <summary>A token reached the counter.</summary>

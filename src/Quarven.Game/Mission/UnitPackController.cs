@@ -15,7 +15,7 @@ public sealed class UnitPackController : MonoBehaviour
     public int price;
     public float OptimalCameraSize = 15f;
 
-    /// <summary>Quest counters of unit kinds created in missions (swordsman, infantry, gunner).</summary>
+    /// <summary>Quest counters of unit kinds created in missions (swordsman, infantry, gunner), and of clones made.</summary>
     public static int swordsmenCreated, infantryCreated, gunnersCreated, clonesCreated;
 
     protected override void Awake()
@@ -28,6 +28,5 @@ public sealed class UnitPackController : MonoBehaviour
             case 2: infantryCreated++; break;
             case 3: gunnersCreated++; break;
         }
-        clonesCreated++;
     }
 }

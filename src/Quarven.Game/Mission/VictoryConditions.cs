@@ -24,12 +24,6 @@ public sealed class VictoryConditions : MonoBehaviour
     public const float DefenceAnimCoef = 1.9f;
     public const float DefenceWaitTimeMiddleAnim = 14f;
 
-    /// <summary>
-    /// Runs when a defence mission sets itself up: the attack waves restart their release
-    /// counter here (the waves live with the enemies and hook themselves in).
-    /// </summary>
-    public static event Action? onMachineDefendSetUp;
-
     [NonSerialized] private HealthCounter? machineCounter;
 
     protected override void Awake()
@@ -44,7 +38,8 @@ public sealed class VictoryConditions : MonoBehaviour
         }
         if (MachineDefend)
         {
-            onMachineDefendSetUp?.Invoke();
+            // The attack waves count their launchers from one again, so every clone meets the same waves.
+            Enemies.AttackUnitSpawner.spawnCount = 1;
             // Every clone defends for the full time: the clock does not carry over reloads here.
             var gc = GetComponent<GameController>() ?? GameController.instance;
             if (gc?.Clock is { } clock) clock.TimeLeft = gc.MaxTime;

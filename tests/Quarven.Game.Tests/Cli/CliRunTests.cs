@@ -30,10 +30,11 @@ public sealed class CliRunTests : IDisposable
         Assert.Equal(1.0, root.GetProperty("timeScale").GetDouble());
         Assert.Equal(1.0, root.GetProperty("time").GetDouble());
         Assert.Equal(1.0, root.GetProperty("unscaledTime").GetDouble());
-        var placeholder = Assert.Single(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Placeholder");
-        Assert.Equal("[0,0,0]", Compact(placeholder.GetProperty("position")));
-        Assert.Equal("[0,0,0]", Compact(placeholder.GetProperty("eulerAngles")));
-        Assert.Equal("[\"Transform\"]", Compact(placeholder.GetProperty("components")));
+        var sceneRoot = Assert.Single(root.GetProperty("objects").EnumerateArray(),
+            o => o.GetProperty("path").GetString() == Content.Scenes.ShowcaseScene.RootName);
+        Assert.Equal("[0,0,0]", Compact(sceneRoot.GetProperty("position")));
+        Assert.Equal("[0,0,0]", Compact(sceneRoot.GetProperty("eulerAngles")));
+        Assert.Equal("[\"Transform\"]", Compact(sceneRoot.GetProperty("components")));
         Assert.Empty(root.GetProperty("skipped").EnumerateArray());
         Assert.Empty(root.GetProperty("errors").EnumerateArray());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("state").ValueKind);
@@ -67,9 +68,11 @@ public sealed class CliRunTests : IDisposable
 
         using var doc = h.RunReport(2, "0 test-pose\n");
 
+        // Scene 0's own objects all hang under its root; the rest are the verb's.
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] != Content.Scenes.ShowcaseScene.RootName)
             .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
-        Assert.Equal(["Placeholder", "Unit", "Unit/Arm"], objects.Keys);
+        Assert.Equal(["Unit", "Unit/Arm"], objects.Keys);
         Assert.Equal("[1.2346,-2,0]", Compact(objects["Unit"].GetProperty("position")));
         Assert.Equal("[0,180,0]", Compact(objects["Unit"].GetProperty("eulerAngles")));
         // Facing left mirrors the child to the other side.

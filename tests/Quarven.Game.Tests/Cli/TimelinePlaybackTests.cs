@@ -78,7 +78,7 @@ public sealed class TimelinePlaybackTests : IDisposable
     public void ClickOnAMissingHiddenOrInactiveObjectIsSkipped()
     {
         using var doc = h.RunReport(10, """
-            0 click Placeholder
+            0 click Showcase
             0 test-button
             0.05 click Missing
             0.05 click Hidden
@@ -88,7 +88,7 @@ public sealed class TimelinePlaybackTests : IDisposable
 
         var skipped = Skipped(doc);
         // Not a UI object: not pressable, whether or not the UI runs.
-        Assert.StartsWith("'Placeholder' is not on screen", skipped[0].Reason);
+        Assert.StartsWith("'Showcase' is not on screen", skipped[0].Reason);
         Assert.Equal(
             [
                 (3, 0.05, "0.05 click Missing", "no object named 'Missing'"),

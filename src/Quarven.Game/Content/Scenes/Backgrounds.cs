@@ -42,8 +42,8 @@ public static class Backgrounds
             r.sortingLayerName = "Background";
             r.sortingOrder = -95;
         }
-        Hills(root, "FarHills", ArtKeys.HillsFar, s, camera, s.GroundY - 1.5f, 1.6f, -90, FarHillsFollow);
-        Hills(root, "NearHills", ArtKeys.HillsNear, s, camera, s.GroundY - 2.5f, 1.3f, -80, NearHillsFollow);
+        Hills(root, "FarHills", ArtKeys.HillsFar, s, camera, s.GroundY + 1.4f, 1.6f, -90, FarHillsFollow);
+        Hills(root, "NearHills", ArtKeys.HillsNear, s, camera, s.GroundY - 0.6f, 1.3f, -80, NearHillsFollow);
         return root;
     }
 

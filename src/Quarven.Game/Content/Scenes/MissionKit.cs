@@ -27,6 +27,9 @@ public sealed class MissionKit
 
     public static readonly Color SkyColor = new(0.53f, 0.74f, 0.86f, 1f);
 
+    /// <summary>Deep enough that the widest view (size 25) still ends in earth, not sky.</summary>
+    public const float GroundDepth = 12f;
+
     public static MissionKit Build(MissionSettings settings)
     {
         ArtRegistration.RegisterAll();

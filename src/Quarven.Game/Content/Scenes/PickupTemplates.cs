@@ -40,7 +40,7 @@ public static class PickupTemplates
     {
         var root = GameObject.CreateTemplate("CoinDrop");
         var coin = root.CreateChild("Coin");
-        coin.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        coin.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
         var r = coin.AddComponent<SpriteRenderer>();
         r.SetSprite(ArtKeys.Coin);
         // Over the level and its units, so the flight reads as a pay-out.

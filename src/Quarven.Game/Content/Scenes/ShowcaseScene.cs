@@ -34,23 +34,32 @@ public static class ShowcaseScene
     public const string WalkLabel = "行走 WALK";
     public const string SpeedLabel = "速度 SPEED";
 
-    // The stage, in world units: the camera shows ±CameraSize around y = 0.
+    // The stage, in world units: on a 16:9 screen the camera shows ±CameraSize around y = 0;
+    // narrower screens see more height so that ±MinHalfWidth stays in view.
     public const float CameraSize = 4.5f;
+    public const float MinHalfWidth = 8f;
+    public const float MaxCameraSize = 7f;
     public const float GroundTop = -2.2f;
-    public const float GroundHalfWidth = 17f;
-    public const int GroundRows = 3;
+    /// <summary>Share of the screen height under the ground's top (the control bar sits there).</summary>
+    public const float GroundShare = (GroundTop + CameraSize) / (2f * CameraSize);
+    public const float GroundHalfWidth = 19f;
+    public const int GroundRows = 6;
     public const float WalkMinX = -5f;
     public const float WalkMaxX = 2.5f;
     public const float SoldierStartX = -3f;
-    public const float EnemyX = 6f;
-    public const float CrateX = -6.9f;
+    public const float EnemyX = 5.5f;
+    public const float CrateX = -6.2f;
     public const float CrateScale = 1.4f;
-    public const float RockX = 4.2f;
+    public const float RockX = 3.9f;
+    /// <summary>The stage's ends (the crate's left side, the enemy's back): the camera keeps them in view.</summary>
+    public const float StageMin = CrateX - CrateScale / 2f - 0.2f;
+    public const float StageMax = EnemyX + 0.8f;
     /// <summary>The enemy's front: a tracer flying right stops here.</summary>
     public const float EnemyFrontX = EnemyX - 0.35f;
     // The backdrop: sky, clouds on the wind, and two bands of hills whose tiles repeat sideways.
     private const string Backdrop = "Background";
-    public const float SkyY = 0.3f;
+    public const float SkyY = 1.5f;
+    public const float SkyHalfHeight = 7.5f;
     public const float SkyWidth = 60f;
     /// <summary>Where the clouds start (x, y): beside the title, above the far hill tops; one waits off screen.</summary>
     private static readonly Vector2[] CloudPlaces = { new(-6.6f, 3.0f), new(6.4f, 3.4f), new(17f, 2.6f) };
@@ -63,6 +72,8 @@ public static class ShowcaseScene
     /// or two, so the soft edge of each tile never shows as a seam.
     /// </summary>
     public const float HillTileOverlap = 1.003f;
+    /// <summary>The same for the one-unit ground tiles, which the drifting camera puts between pixels.</summary>
+    public const float GroundTileOverlap = 1.025f;
 
     // Walking speed, units per second: the slider's range in whole steps.
     public const float StartSpeed = 3f;
@@ -86,15 +97,23 @@ public static class ShowcaseScene
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
         cam.backgroundColor = MissionKit.SkyColor;
-        var parallax = camera.AddComponent<ShowcaseParallax>();
-        BuildBackdrop(root, parallax);
+        var stageCamera = camera.AddComponent<ShowcaseCamera>();
+        stageCamera.view = cam;
+        stageCamera.baseSize = CameraSize;
+        stageCamera.minHalfWidth = MinHalfWidth;
+        stageCamera.maxSize = MaxCameraSize;
+        stageCamera.groundTop = GroundTop;
+        stageCamera.groundShare = GroundShare;
+        stageCamera.stageMin = StageMin;
+        stageCamera.stageMax = StageMax;
+        BuildBackdrop(root, stageCamera);
         BuildGround(root);
         Sprite(root, CrateName, ArtKeys.Crate, new Vector3(CrateX, GroundTop + CrateScale / 2f, 0f), "Default", -2).transform.localScale =
             new Vector3(CrateScale, CrateScale, 1f);
         Sprite(root, "Rock", ArtKeys.Rock, new Vector3(RockX, GroundTop - 0.05f, 0f), "Default", -3);
 
         var (walker, shooter) = BuildSoldier(root);
-        parallax.follow = walker.transform;
+        stageCamera.follow = walker.transform;
         BuildEnemy(root);
         BuildUi(root, walker, shooter);
     }
@@ -103,20 +122,20 @@ public static class ShowcaseScene
     /// Sky, clouds and two bands of hills, laid out for this close camera: the mission backdrop
     /// is sized for a camera three times as wide, so the showcase places the same art itself.
     /// </summary>
-    private static void BuildBackdrop(GameObject root, ShowcaseParallax parallax)
+    private static void BuildBackdrop(GameObject root, ShowcaseCamera stageCamera)
     {
         var bg = root.CreateChild("Backdrop");
         Sprite(bg, "Sky", ArtKeys.Sky, new Vector3(0f, SkyY, 5f), Backdrop, -100).transform.localScale =
-            new Vector3(SkyWidth / 2f, CameraSize * 2.4f / 8f, 1f);
+            new Vector3(SkyWidth / 2f, SkyHalfHeight * 2f / 8f, 1f); // the sky sprite is 2 × 8
 
         var cloudLayer = bg.CreateChild("Clouds", new Vector3(0f, 0f, 4f));
         var clouds = new Transform[CloudPlaces.Length];
         for (int i = 0; i < CloudPlaces.Length; i++)
             clouds[i] = Sprite(cloudLayer, "Cloud", ArtKeys.Cloud, new Vector3(CloudPlaces[i], 0f), Backdrop, -95).transform;
-        parallax.clouds = clouds;
-        parallax.cloudWrap = CloudWrap;
-        parallax.farLayer = Hills(bg, "FarHills", ArtKeys.HillsFar, GroundTop - 1.5f, 1.6f, -90);
-        parallax.nearLayer = Hills(bg, "NearHills", ArtKeys.HillsNear, GroundTop - 2.5f, 1.3f, -80);
+        stageCamera.clouds = clouds;
+        stageCamera.cloudWrap = CloudWrap;
+        stageCamera.farLayer = Hills(bg, "FarHills", ArtKeys.HillsFar, GroundTop - 1.5f, 1.6f, -90);
+        stageCamera.nearLayer = Hills(bg, "NearHills", ArtKeys.HillsNear, GroundTop - 2.5f, 1.3f, -80);
     }
 
     private static Transform Hills(GameObject bg, string name, string key, float y, float scale, int order)
@@ -135,7 +154,8 @@ public static class ShowcaseScene
         for (float x = -GroundHalfWidth; x < GroundHalfWidth; x += 1f)
             for (int row = 0; row < GroundRows; row++)
                 Sprite(ground, row == 0 ? "Top" : "Earth", row == 0 ? ArtKeys.Ground : ArtKeys.Earth,
-                    new Vector3(x + 0.5f, GroundTop - 0.5f - row, 0f), "Default", -10);
+                    new Vector3(x + 0.5f, GroundTop - 0.5f - row, 0f), "Default", -10).transform.localScale =
+                    new Vector3(GroundTileOverlap, row == 0 ? 1f : GroundTileOverlap, 1f);
     }
 
     private static (ShowcaseWalker, ShowcaseShooter) BuildSoldier(GameObject root)

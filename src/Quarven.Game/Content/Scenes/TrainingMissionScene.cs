@@ -1,10 +1,12 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
 /// Mission 14, "训练": a short practice ground with platforms, a pit and breakable crates.
-/// The level reads left to right: the machine, flat ground, two platforms, a pit, a ridge.
+/// The level reads left to right: the machine, flat ground, two platforms, a pit, a ridge,
+/// and past the first crates a few red soldiers to practise on.
 /// </summary>
 public static class TrainingMissionScene
 {
@@ -45,6 +47,11 @@ public static class TrainingMissionScene
         MissionKit.Target("Target3", 40f, s.GroundY, 120);
         MissionKit.Target("Target4", 70f, s.GroundY);
         MissionKit.Target("Target5", 88f, s.GroundY + 3f, 120);
+
+        // Practice enemies, well past where the first steps go.
+        LevelEnemies.Place(EnemyKinds.Rifle, 46f, s.GroundY);
+        LevelEnemies.Place(EnemyKinds.Rifle, 91f, s.GroundY + 3f);
+        LevelEnemies.Place(EnemyKinds.Shotgun, 104f, s.GroundY, configure: e => EnemyTemplates.Patrol(e, range: -6f, moveTime: 2f, stopTime: 1.5f));
 
         // Walls at the level's ends keep units inside.
         MissionKit.Ground("WallLeft", s.MinX - 2f, s.MinX, s.GroundY + 30f, 30f);

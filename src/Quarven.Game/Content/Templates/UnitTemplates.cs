@@ -109,6 +109,9 @@ public static class UnitTemplates
         health.healthBar = bar;
         health.barFrame = frame;
         health.Player = true;
+        // Hits flash white; the counter reports hits only while checking damage.
+        health.checkDamage = true;
+        unit.AddComponent<HitFlash>();
 
         shooter.bulletPrefab = bullet;
         shooter.poolable = true;

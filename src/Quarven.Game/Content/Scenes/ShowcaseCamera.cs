@@ -4,16 +4,29 @@ using Quarven.Engine;
 namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
-/// On the showcase camera: drifts a little after the walking soldier and slides the backdrop
-/// layers by less than the camera moves, the far ones least, so the hills read as depth.
-/// The clouds also float on the wind and come round again at the edge of their strip.
+/// The showcase camera: it fits the stage to the window (a narrow window sees more height,
+/// never less of the stage's width, and the ground keeps its share of the screen), drifts a
+/// little after the walking soldier and slides the backdrop layers by less than it moves, the
+/// far ones least, so the hills read as depth. The clouds also float on the wind and come
+/// round again at the edge of their strip.
 /// </summary>
-public sealed class ShowcaseParallax : MonoBehaviour
+public sealed class ShowcaseCamera : MonoBehaviour
 {
+    public Camera? view;
+    /// <summary>Half the view height on a wide screen, and the least half width on any screen.</summary>
+    public float baseSize = 4.5f;
+    public float minHalfWidth = 8f;
+    public float maxSize = 7f;
+    /// <summary>Top of the ground, and the share of the screen height below it.</summary>
+    public float groundTop;
+    public float groundShare = 0.25f;
+
     public Transform? follow;
-    /// <summary>Share of the soldier's x the camera follows, and how far it may wander.</summary>
+    /// <summary>Share of the soldier's x the camera follows.</summary>
     public float followShare = 0.3f;
-    public float maxOffset = 1.5f;
+    /// <summary>The stage from its left to its right end: the drift never takes any of it out of view.</summary>
+    public float stageMin = -7f;
+    public float stageMax = 7f;
     /// <summary>Per second, how much of the way to its goal the camera closes.</summary>
     public float smoothing = 2f;
 
@@ -41,12 +54,26 @@ public sealed class ShowcaseParallax : MonoBehaviour
     {
         float dt = Time.deltaTime;
         var p = transform.position;
+        if (view is not null)
+        {
+            float size = Math.Clamp(minHalfWidth / view.aspect, baseSize, maxSize);
+            view.orthographicSize = size;
+            p.Y = groundTop + size * (1f - 2f * groundShare);
+        }
         if (follow is not null)
         {
-            float goal = Math.Clamp(follow.position.X * followShare, -maxOffset, maxOffset);
+            float goal = follow.position.X * followShare;
+            if (view is not null)
+            {
+                float hw = view.halfWidth;
+                float lo = stageMax - hw, hi = stageMin + hw;
+                goal = lo <= hi ? Math.Clamp(goal, lo, hi) : (stageMin + stageMax) / 2f;
+            }
             p.X += (goal - p.X) * Math.Min(1f, dt * smoothing);
-            transform.position = p;
+            if (view is not null && stageMax - view.halfWidth <= stageMin + view.halfWidth)
+                p.X = Math.Clamp(p.X, stageMax - view.halfWidth, stageMin + view.halfWidth);
         }
+        transform.position = p;
         float x = p.X;
         Slide(farLayer, x * farShare);
         Slide(nearLayer, x * nearShare);

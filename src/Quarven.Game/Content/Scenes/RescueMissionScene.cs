@@ -1,0 +1,70 @@
+using Quarven.Game.Content.Templates;
+
+namespace Quarven.Game.Content.Scenes;
+
+/// <summary>
+/// Mission 11, "救援": the enemy stole a flower and keeps it at the far end, past a pit.
+/// Bring it back to the flag beside our machine; whoever carries it is the one to protect.
+/// The camera's right bound opens once a unit is past the pit.
+/// </summary>
+public static class RescueMissionScene
+{
+    public const int BuildIndex = 11;
+    public const string Name = "救援";
+
+    public const float FirstMaxX = 150f;
+    public const float LevelEndX = 200f;
+    public const float FlowerX = 186f;
+    public const float PitX0 = 118f, PitX1 = 123f;
+
+    public static readonly MissionSettings Settings = new()
+    {
+        BuildIndex = BuildIndex,
+        Name = Name,
+        StartMoney = 150,
+        MaxCloneCounts = new[] { 4, 6, 9 },
+        ClonesToStars = new[] { 4, 6, 9 },
+        MaxTime = 240,
+        MinX = -30f,
+        MaxX = FirstMaxX,
+        GroundY = -5f,
+        MinYViewBound = -9f,
+        MachineX = -20f,
+        PreviewPath = new[] { -999f, 999f, -999f },
+        FlowerRescue = true,
+    };
+
+    public static readonly (EnemyKind kind, float x, float height)[] Enemies =
+    {
+        (EnemyKinds.Rifle, 38f, 0f),
+        (EnemyKinds.Shotgun, 70f, 0f),
+        (EnemyKinds.Rifle, 98f, 4f),
+        (EnemyKinds.Heavy, 145f, 0f),
+        (EnemyKinds.Rifle, 170f, 3f),
+        (EnemyKinds.Flyer, 178f, 2f),
+    };
+
+    public static void Build()
+    {
+        var s = Settings;
+        MissionKit.Build(s);
+
+        MissionKit.Ground("GroundStart", s.MinX - 10f, PitX0, s.GroundY, MissionKit.GroundDepth);
+        MissionKit.KillZone("PitKillZone", PitX0, PitX1, s.GroundY - 9f);
+        MissionKit.Ground("GroundFar", PitX1, LevelEndX + 10f, s.GroundY, MissionKit.GroundDepth);
+        MissionKit.Platform("Platform1", 94f, 103f, s.GroundY + 4f);
+        MissionKit.Platform("Platform2", 165f, 174f, s.GroundY + 3f);
+        MissionKit.Target("Crate1", 55f, s.GroundY);
+        MissionKit.Target("Crate2", 132f, s.GroundY, 120);
+
+        foreach (var (kind, x, h) in Enemies) LevelEnemies.Place(kind, x, s.GroundY + h);
+
+        MissionKit.Flower(FlowerX, s.GroundY + 0.5f);
+        MissionKit.FlowerZone(s.MachineX - 6f, s.MachineX + 6f, s.GroundY);
+        // Past the pit the camera may follow the unit to the flower.
+        MissionKit.CameraZone(PitX1 + 3f, s.GroundY, s.MinX, LevelEndX);
+
+        MissionKit.Ground("WallLeft", s.MinX - 2f, s.MinX, s.GroundY + 30f, 30f);
+        MissionKit.Ground("WallRight", LevelEndX, LevelEndX + 2f, s.GroundY + 30f, 30f);
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quarven.Engine;
+using Quarven.Game.Content.Art;
+using Quarven.Game.Enemies;
+using Quarven.Game.Mission;
+using Quarven.Game.Units;
+
+namespace Quarven.Game.Content.Templates;
+
+/// <summary>
+/// The enemy templates, one per <see cref="EnemyKind"/>, and the launchers of attack machines.
+/// Each enemy is a red paper doll with a <see cref="SoldierEnemyController"/>, a
+/// <see cref="SoldierEnemyShooting"/> with its pooled bullets, a health counter and bar, a kill
+/// reward, the arm that follows "aimingAngle", and per kind a hover or an energy pool. Built
+/// once per engine and cached. Level builders place enemies with <see cref="Spawn"/> and give
+/// them a mover with <see cref="Patrol"/>, <see cref="Chase"/> or <see cref="KeepDistance"/>.
+/// </summary>
+/// <example>
+/// <code>
+/// EnemyTemplates.Spawn(EnemyKinds.Rifle, new Vector2(30f, groundY), e => EnemyTemplates.Patrol(e, range: -6f, moveTime: 3f, stopTime: 1.5f));
+/// var launcher = EnemyTemplates.Launcher("m15 runner", EnemyKinds.Rifle, u => { u.runspeed = 3f; u.startWait = 1f; });
+/// EnemyTemplates.AttackWaves(machine, spawnPlace, (launcher, 5), (launcher, 8));
+/// </code>
+/// </example>
+public static class EnemyTemplates
+{
+    /// <summary>A standard soldier's box, feet at its origin; kinds scale it.</summary>
+    public static readonly Vector2 BodySize = new(0.6f, 1.8f);
+    public const float ShellGravityScale = 1.5f;
+    public const float LauncherGravityScale = UnitTemplates.UnitGravityScale;
+
+    private static readonly ConditionalWeakTable<Quarven.Engine.Engine, Dictionary<EnemyKind, GameObject>> s_enemies = new();
+    private static readonly ConditionalWeakTable<Quarven.Engine.Engine, Dictionary<string, GameObject>> s_launchers = new();
+
+    /// <summary>The template of <paramref name="kind"/> for the current engine.</summary>
+    public static GameObject Get(EnemyKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        var cache = s_enemies.GetValue(Quarven.Engine.Engine.Current, _ => new Dictionary<EnemyKind, GameObject>());
+        if (cache.TryGetValue(kind, out var built) && built) return built;
+        ArtRegistration.RegisterAll();
+        built = Build(kind);
+        cache[kind] = built;
+        return built;
+    }
+
+    /// <summary>
+    /// Places an enemy with its feet at <paramref name="position"/>, facing left (toward the
+    /// player's machine). <paramref name="configure"/> runs before the enemy wakes: change any
+    /// value there (its shooter through <c>GetComponent</c>), add a mover, or turn it with
+    /// <see cref="Face"/>; what wakes reads the values as they were left. A flyer hovers from
+    /// its place up to <see cref="EnemyKind.HoverHeight"/> above it.
+    /// </summary>
+    public static SoldierEnemyController Spawn(EnemyKind kind, Vector2 position, Action<SoldierEnemyController>? configure = null)
+    {
+        var template = Get(kind);
+        GameObject go;
+        // The copy is made asleep, so the level's values are in place before anything reads them.
+        template.SetActive(false);
+        try { go = EngineObject.Instantiate(template, new Vector3(position, 0f), Quaternion.Identity); }
+        finally { template.SetActive(true); }
+        var c = go.GetComponent<SoldierEnemyController>()!;
+        if (go.GetComponent<SoldierEnemyFlyManager>() is { } fly)
+        {
+            fly.YMin = position.Y;
+            fly.YMax = position.Y + kind.HoverHeight;
+        }
+        configure?.Invoke(c);
+        go.SetActive(true);
+        return c;
+    }
+
+    /// <summary>Turns an enemy to face right or left.</summary>
+    public static void Face(SoldierEnemyController e, bool right)
+    {
+        e.facingRight = right;
+        e.flip();
+    }
+
+    /// <summary>Walks between its place and place + <paramref name="range"/> (the sign is the first way), resting at each end.</summary>
+    public static EnemySoldierMovement Patrol(SoldierEnemyController e, float range, float moveTime, float stopTime, bool moveWhileShooting = false)
+    {
+        var p = e.gameObject.AddComponent<EnemySoldierMovement>();
+        p.MoveRange = range;
+        p.MoveTime = moveTime;
+        p.StopTime = stopTime;
+        p.moveWhileShooting = moveWhileShooting;
+        return p;
+    }
+
+    /// <summary>Runs at a unit nearer than <paramref name="distance"/>, stops <paramref name="stopAt"/> short, runs again past <paramref name="resumeAt"/>.</summary>
+    public static EnemySoldierFollower Chase(SoldierEnemyController e, float distance, float speed, float stopAt, float resumeAt,
+        float minX = float.NegativeInfinity, float maxX = float.PositiveInfinity)
+    {
+        var f = e.gameObject.AddComponent<EnemySoldierFollower>();
+        f.chaseDistance = distance;
+        f.chaseSpeed = speed;
+        f.chaseInnerDestination = stopAt;
+        f.chaseDestination = resumeAt;
+        f.minXBorder = minX;
+        f.maxXBorder = maxX;
+        return f;
+    }
+
+    /// <summary>Runs from a unit nearer than <paramref name="inner"/> until it is farther than <paramref name="outer"/>.</summary>
+    public static SoldierEnemyDistanceKeeper KeepDistance(SoldierEnemyController e, float inner, float outer, float speed,
+        float minX = float.NegativeInfinity, float maxX = float.PositiveInfinity, bool turn = true, bool checkY = false)
+    {
+        var k = e.gameObject.AddComponent<SoldierEnemyDistanceKeeper>();
+        k.runInnerDest = inner;
+        k.runOutterDest = outer;
+        k.runSpeed = speed;
+        k.minXBorder = minX;
+        k.maxXBorder = maxX;
+        k.turn = turn;
+        k.checkY = checkY;
+        return k;
+    }
+
+    /// <summary>
+    /// A launcher template that carries a <paramref name="kind"/> soldier out of an attack
+    /// machine; <paramref name="settings"/> fills its attack behaviour (run speed, start wait,
+    /// hop spots…). Cached under <paramref name="key"/> for this engine: a level that is built
+    /// again for every clone gets the same template back.
+    /// </summary>
+    public static GameObject Launcher(string key, EnemyKind kind, Action<AttackUnitController>? settings = null, float initJump = 15f)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(key);
+        var cache = s_launchers.GetValue(Quarven.Engine.Engine.Current, _ => new Dictionary<string, GameObject>(StringComparer.Ordinal));
+        if (cache.TryGetValue(key, out var built) && built) return built;
+        built = BuildLauncher(key, kind, settings, initJump);
+        cache[key] = built;
+        return built;
+    }
+
+    /// <summary>Makes <paramref name="machine"/> release launchers on a timetable: each entry waits its seconds after the one before.</summary>
+    public static AttackMachineController AttackWaves(GameObject machine, GameObject spawnPlace, params (GameObject launcher, int wait)[] timetable)
+    {
+        var m = machine.AddComponent<AttackMachineController>();
+        m.spawnPlace = spawnPlace;
+        m.spawnPrefabs = timetable.Select(t => t.launcher).ToArray();
+        m.spawnTimes = timetable.Select(t => t.wait).ToArray();
+        return m;
+    }
+
+    // ------------------------------------------------------------------ the soldier
+
+    private static GameObject Build(EnemyKind kind)
+    {
+        float s = kind.Scale;
+        var root = GameObject.CreateTemplate("Enemy " + kind.Name);
+        root.layer = PhysicsLayers.Enemies;
+        // Kinematic: enemies stand where the level puts them and move only by their movers.
+        var body = root.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+        body.freezeRotation = true;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = BodySize * s;
+        box.offset = new Vector2(0f, BodySize.Y * s / 2f);
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = EnemyAnimations.For(kind);
+        // The controller comes before the shooter, so a step's fire order reaches it in the same step.
+        var cntrl = root.AddComponent<SoldierEnemyController>();
+        var shooter = root.AddComponent<SoldierEnemyShooting>();
+        var health = root.AddComponent<HealthCounter>();
+        var reward = root.AddComponent<EnemyKillRewardManager>();
+        root.AddComponent<UnitHeightOffset>().yOffset = UnitDoll.BodyCentre * s;
+        root.AddComponent<UnitLayerManager>();
+        var aim = root.AddComponent<EnemyArmAim>();
+
+        var muzzle = UnitDoll.Build(root, kind.Look, ArtKeys.Red, Color.white);
+        var rig = root.transform.Find(UnitDoll.Rig)!;
+        rig.localScale = new Vector3(s, s, 1f);
+        aim.arm = root.transform.Find(UnitDoll.FrontArm);
+        aim.baseAngle = kind.ArmAngle;
+        if (kind.HoverHeight > 0f) BuildJetPack(rig.gameObject);
+
+        var (bar, frame) = BuildHealthBar(root, s);
+        health.MaxHealth = kind.MaxHealth;
+        health.currentHealth = kind.MaxHealth;
+        health.healthBar = bar;
+        health.barFrame = frame;
+        health.Player = false;
+        reward.reward = kind.Reward;
+
+        cntrl.facingRight = false;
+        cntrl.animateShoot = true;
+        cntrl.turn = true;
+        cntrl.shootDistance = kind.ShootDistance;
+        cntrl.minShootDistance = kind.MinShootDistance;
+        cntrl.checkTargetY = kind.CheckTargetY;
+        cntrl.stompPower = kind.StompPower;
+
+        shooter.bulletPrefab = kind.Shell ? BuildShell(kind) : BuildBullet(kind);
+        shooter.poolable = true;
+        shooter.shootPlace = muzzle;
+        shooter.muzzleFlash = muzzle.transform.Find("Flash")?.gameObject;
+        shooter.shootInterval = kind.ShootInterval;
+        shooter.aim = kind.Aim;
+        shooter.aimBullet = kind.AimBullet;
+        shooter.teleportAim = kind.TeleportAim;
+        shooter.teleportAimYOffset = kind.TeleportAimYOffset;
+        shooter.YAimCoef = kind.YAimCoef;
+        shooter.burstCount = kind.BurstCount;
+        shooter.secondShootInterval = kind.SecondShootInterval;
+        shooter.adjustAimSlowly = kind.AdjustAimSlowly;
+        shooter.adjustAimSpeed = kind.AdjustAimSpeed;
+        shooter.shootAnim = kind.ShootAnim;
+        shooter.afterBurstWait = kind.AfterBurstWait;
+
+        if (kind.HoverHeight > 0f)
+        {
+            var fly = root.AddComponent<SoldierEnemyFlyManager>();
+            fly.YSpeed = kind.HoverSpeed;
+        }
+        if (kind.Energy > 0f)
+        {
+            var energy = root.AddComponent<AndroidEnergyController>();
+            energy.friendly = false;
+            energy.maxEnergy = kind.Energy;
+            energy.currentEnergy = kind.Energy;
+            energy.mgrE = shooter;
+            energy.anim = anim;
+        }
+        return root;
+    }
+
+    /// <summary>A pack on the back with a flame under it; the death clip puts the flame out.</summary>
+    private static void BuildJetPack(GameObject rig)
+    {
+        var jet = rig.CreateChild("Jet", new Vector3(-0.3f, 1.0f, 0f));
+        jet.transform.localScale = new Vector3(0.26f, 0.55f, 1f);
+        var r = jet.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.White);
+        r.color = new Color(0.3f, 0.3f, 0.34f, 1f);
+        r.sortingLayerName = UnitLayerManager.PlayerLayer;
+        var flame = jet.CreateChild("Flame", new Vector3(0f, -0.5f, 0f));
+        flame.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        flame.transform.localScale = new Vector3(1f / 0.26f * 0.7f, 1f / 0.55f * 0.7f, 1f);
+        var fr = flame.AddComponent<SpriteRenderer>();
+        fr.SetSprite(ArtKeys.MuzzleFlash);
+        fr.sortingLayerName = UnitLayerManager.PlayerLayer;
+    }
+
+    private static (GameObject bar, GameObject frame) BuildHealthBar(GameObject unit, float scale)
+    {
+        var place = new Vector2(UnitDoll.HealthBarPlace.X, UnitDoll.HealthBarPlace.Y * scale);
+        var frame = unit.CreateChild("HealthBar", new Vector3(place, 0f));
+        var fr = frame.AddComponent<SpriteRenderer>();
+        fr.SetSprite(ArtKeys.HealthBarFrame);
+        fr.sortingLayerName = UnitLayerManager.PlayerLayer;
+        fr.sortingOrder = UnitDoll.OrderBarFrame;
+        // The counter scales its bar along y: turn the bar so that y runs along it, and the sprite back.
+        var bar = frame.CreateChild("Fill", new Vector3(ArtAnchors.HealthBarFill, 0f));
+        bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var sprite = bar.CreateChild("Sprite");
+        sprite.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
+        var r = sprite.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.HealthBarFill);
+        r.sortingLayerName = UnitLayerManager.PlayerLayer;
+        r.sortingOrder = UnitDoll.OrderBarFill;
+        return (bar, frame);
+    }
+
+    // ------------------------------------------------------------------ projectiles
+
+    private static GameObject BuildBullet(EnemyKind kind)
+    {
+        var b = GameObject.CreateTemplate("EnemyBullet " + kind.Name);
+        b.layer = PhysicsLayers.EnemyBullets;
+        var body = b.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        if (kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X) body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        var box = b.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = kind.BulletSize;
+        var r = b.AddComponent<SpriteRenderer>();
+        r.SetSprite(kind.BulletSprite);
+        r.color = kind.BulletTint;
+        r.sortingLayerName = "bullet";
+        if (kind.BulletSprite == ArtKeys.Pellet)
+        {
+            // A spread of pellets around the one that carries the trigger.
+            foreach (var at in new[] { new Vector2(-0.1f, 0.3f), new Vector2(0.08f, -0.28f), new Vector2(-0.05f, 0.05f) })
+            {
+                var pr = b.CreateChild("Pellet", new Vector3(at, 0f)).AddComponent<SpriteRenderer>();
+                pr.SetSprite(kind.BulletSprite);
+                pr.color = kind.BulletTint;
+                pr.sortingLayerName = "bullet";
+            }
+        }
+        b.AddComponent<Animator>().runtimeAnimatorController = EnemyAnimations.Bullet;
+        var m = b.AddComponent<BulletEnemyManager>();
+        m.speed = kind.BulletSpeed;
+        m.damage = kind.BulletDamage;
+        m.flightTime = kind.BulletFlightTime;
+        m.poolable = true;
+        return b;
+    }
+
+    private static GameObject BuildShell(EnemyKind kind)
+    {
+        var b = GameObject.CreateTemplate("EnemyShell " + kind.Name);
+        b.layer = PhysicsLayers.EnemyBullets;
+        var body = b.AddComponent<Rigidbody2D>();
+        body.gravityScale = ShellGravityScale;
+        body.freezeRotation = true;
+        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        var circle = b.AddComponent<CircleCollider2D>();
+        circle.radius = kind.BulletSize.X * 0.6f;
+        b.transform.localScale = new Vector3(2.2f, 2.2f, 1f);
+        var r = b.AddComponent<SpriteRenderer>();
+        r.SetSprite(kind.BulletSprite);
+        r.color = kind.BulletTint;
+        r.sortingLayerName = "bullet";
+
+        var blastObject = b.CreateChild("Explosion");
+        blastObject.SetActive(false);
+        var br = blastObject.AddComponent<SpriteRenderer>();
+        br.SetSprite(ArtKeys.Burst);
+        br.sortingLayerName = "Foreground";
+        var blast = blastObject.AddComponent<EnemyShellBlast>();
+        blast.damage = kind.BulletDamage;
+        blast.radius = kind.BlastRadius;
+
+        var m = b.AddComponent<MortarEnemyBulletController>();
+        m.explosion = blastObject;
+        m.warningPrefab = BuildWarningMarker();
+        m.poolable = true;
+        return b;
+    }
+
+    /// <summary>A red disc with a white "!": where a shell is about to come down.</summary>
+    private static GameObject BuildWarningMarker()
+    {
+        var root = GameObject.CreateTemplate("MortarWarning");
+        Sprite(root, "Ring", ArtKeys.WhiteCircle, Vector2.Zero, new Vector2(0.95f, 0.95f), new Color(0.85f, 0.176f, 0.176f, 0.95f), 0);
+        Sprite(root, "Bar", ArtKeys.White, new Vector2(0f, 0.09f), new Vector2(0.13f, 0.42f), Color.white, 1);
+        Sprite(root, "Dot", ArtKeys.WhiteCircle, new Vector2(0f, -0.25f), new Vector2(0.15f, 0.15f), Color.white, 1);
+        root.AddComponent<MortarWarningMarker>();
+        return root;
+    }
+
+    private static void Sprite(GameObject parent, string name, string key, Vector2 at, Vector2 scale, Color color, int order)
+    {
+        var go = parent.CreateChild(name, new Vector3(at, 0f));
+        go.transform.localScale = new Vector3(scale, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(key);
+        r.color = color;
+        r.sortingLayerName = "Foreground";
+        r.sortingOrder = order;
+    }
+
+    // ------------------------------------------------------------------ launchers
+
+    private static GameObject BuildLauncher(string key, EnemyKind kind, Action<AttackUnitController>? settings, float initJump)
+    {
+        var enemy = Get(kind);
+        float s = kind.Scale;
+        float yOffset = UnitDoll.BodyCentre * s;
+        var root = GameObject.CreateTemplate("Launcher " + key);
+        root.layer = PhysicsLayers.AttackCarriers;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.freezeRotation = true;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = BodySize * s;
+        // The carrier's box covers the soldier below it, feet included.
+        box.offset = new Vector2(0f, BodySize.Y * s / 2f - yOffset);
+        box.friction = 0f;
+        var spawner = root.AddComponent<AttackUnitSpawner>();
+        spawner.spawnPrefab = enemy;
+        spawner.initJump = initJump;
+        var unit = root.AddComponent<AttackUnitController>();
+        settings?.Invoke(unit);
+        if (unit.flying)
+        {
+            // A flier's carrier is moved by its unit alone.
+            body.isKinematic = true;
+            spawner.initJump = 0f;
+        }
+        else
+        {
+            body.gravityScale = LauncherGravityScale;
+        }
+        unit.enabled = false; // settings for the copy; it never runs on the launcher
+        return root;
+    }
+}
