@@ -86,7 +86,8 @@ public sealed class AttackUnitController : MonoBehaviour
             anim?.SetBool("running", true);
             runAnim = true;
         }
-        if (firing && !runWhileShooting && !jumping)
+        // A hop runs to its landing before the unit stops to fire.
+        if (firing && !runWhileShooting && !jumping && !falling)
         {
             anim?.SetBool("running", false);
             runAnim = false;

@@ -73,7 +73,7 @@ public sealed class HitFlash : MonoBehaviour
 
     protected override void Update()
     {
-        if (!flashing) return;
+        if (!flashing || Time.frameCount == hitFrame) return;
         elapsed += Time.deltaTime;
         // A hair of slack so 0.08 s at 0.02 s frames is four frames, not five by rounding.
         if (elapsed >= duration - 1e-4f) restore();

@@ -8,7 +8,7 @@ namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
 /// Mission 15, "抵抗组织": hold out for two minutes. The enemy's attack machine at the right
-/// sends soldiers running at our machine on a timetable; they hop the crate line and stop to
+/// sends soldiers running at our machine on a timetable; they hop the steps on the way and stop to
 /// fire. The mission is won when the clock runs out, lost when our machine falls. Every
 /// clone defends for the full time.
 /// </summary>
@@ -19,8 +19,8 @@ public static class ResistanceMissionScene
 
     public const int MachineHealth = 400;
     public const float AttackMachineX = 96f;
-    /// <summary>Where walkers hop: over the crate line and the rise in the middle.</summary>
-    public static readonly float[] HopSpots = { 64f, 30f };
+    /// <summary>Where walkers hop: over the step and the rise in the middle.</summary>
+    public static readonly float[] HopSpots = { 67.5f, 35.5f };
 
     public static readonly MissionSettings Settings = new()
     {
@@ -47,8 +47,7 @@ public static class ResistanceMissionScene
 
         MissionKit.Ground("Ground", s.MinX - 10f, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
         MissionKit.Platform("Rise", 26f, 34f, s.GroundY + 1f);
-        MissionKit.Target("Crate1", 62f, s.GroundY, 120);
-        MissionKit.Target("Crate2", 63.6f, s.GroundY, 120);
+        MissionKit.Platform("Step", 60f, 66f, s.GroundY + 1f);
         MissionKit.Platform("Perch", 4f, 12f, s.GroundY + 4f);
 
         var machine = AttackMachine(s);
@@ -80,7 +79,7 @@ public static class ResistanceMissionScene
     {
         u.runspeed = speed;
         u.startWait = startWait;
-        u.jumpSpeed = 14f;
+        u.jumpSpeed = 20f;
         u.jumpSpots = HopSpots;
     };
 

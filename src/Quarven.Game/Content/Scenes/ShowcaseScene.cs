@@ -31,6 +31,10 @@ public static class ShowcaseScene
     public const string Title = "QUARVEN";
     public const string Subtitle = "克隆战场 — 展示";
     public const string FireLabel = "开火 FIRE";
+    public const string PlayLabel = "进入游戏";
+    public const string PlayButtonName = "PlayButton";
+    /// <summary>The mission map's build index.</summary>
+    public const int MissionMapIndex = 1;
     public const string WalkLabel = "行走 WALK";
     public const string SpeedLabel = "速度 SPEED";
 
@@ -213,6 +217,16 @@ public static class ShowcaseScene
         var title = ShowcaseUi.Panel(c, "TitlePanel", top, new Vector2(0f, -90f), new Vector2(600f, 140f)).transform;
         ShowcaseUi.Label(title, "Title", Title, 64, ShowcaseUi.Centre, new Vector2(0f, 22f), new Vector2(560f, 70f), TitleColour);
         ShowcaseUi.Label(title, "Subtitle", Subtitle, 34, ShowcaseUi.Centre, new Vector2(0f, -34f), new Vector2(560f, 44f), ShowcaseUi.Ink);
+
+        // Into the game: the mission map (this scene stands in for the main menu for now).
+        var play = UiFactory.CreateButton(c, PlayButtonName, new Vector2(1f, 1f), new Vector2(1f, 1f), PlayLabel,
+            new Color(0.35f, 0.68f, 0.33f, 1f), Art.ArtKeys.Button, 30, new Vector2(-250f, -110f), new Vector2(-24f, -28f));
+        play.image!.type = Image.Type.Sliced;
+        play.onClick.AddListener(() =>
+        {
+            clickVoice.PlayOneShot(click);
+            SceneManager.LoadScene(MissionMapIndex);
+        });
 
         var bar = ShowcaseUi.Panel(c, "ControlBar", new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(1040f, 116f)).transform;
         var fire = ShowcaseUi.Button(bar, FireButtonName, FireLabel, new Vector2(-375f, 2f), new Vector2(230f, 72f), FireColour, 30);
