@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarven.Engine;
-using Quarven.Game.Mission;
 using Quarven.Game.Units;
 
 namespace Quarven.Game.Enemies;
@@ -17,6 +16,9 @@ public sealed class EnemyShellBlast : MonoBehaviour
     public float radius = 2.2f;
     public int layerMask = (1 << PhysicsLayers.PlayerUnits) | (1 << PhysicsLayers.Clones);
     public float currentTime;
+    /// <summary>Smoke and earth thrown up by the blast (children, so nothing is made per blast).</summary>
+    public ParticleEmitter? smoke, debris;
+    public int smokeCount = 10, debrisCount = 8;
 
     [NonSerialized] private SpriteRenderer? sprite;
     private static readonly Collider2D[] s_hits = new Collider2D[32];
@@ -40,8 +42,8 @@ public sealed class EnemyShellBlast : MonoBehaviour
             if (hurt < s_hurt.Length) s_hurt[hurt++] = hc;
         }
         Array.Clear(s_hurt, 0, hurt);
-        Effects.Burst(p, Content.Art.ArtKeys.Smoke, new Color(0.45f, 0.42f, 0.4f, 0.9f), 10, 4f, 1f);
-        Effects.Burst(p, Content.Art.ArtKeys.Debris, new Color(0.55f, 0.4f, 0.25f, 1f), 8);
+        smoke?.Emit(smokeCount);
+        debris?.Emit(debrisCount);
         Show(0f);
     }
 

@@ -68,7 +68,17 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
             var cam = Camera.main;
             var p = transform.position;
             float y = cam is not null ? cam.transform.position.Y + MarkerHeight * cam.orthographicSize : p.Y;
-            marker = Instantiate(warningPrefab, new Vector3(p.X, y, 0f), Quaternion.Identity);
+            var at = new Vector3(p.X, y, 0f);
+            if (marker == null)
+            {
+                marker = Instantiate(warningPrefab, at, Quaternion.Identity);
+                if (poolable && marker.GetComponent<MortarWarningMarker>() is { } m) m.reusable = true;
+            }
+            else
+            {
+                marker.transform.position = at;
+                marker.SetActive(true);
+            }
         }
     }
 
@@ -85,8 +95,15 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
             body.isKinematic = true;
         }
         ending = true;
-        if (marker != null) Destroy(marker);
-        marker = null;
+        if (marker != null)
+        {
+            if (poolable) marker.SetActive(false);
+            else
+            {
+                Destroy(marker);
+                marker = null;
+            }
+        }
         Invoke(showTipCall!, TipDelay);
     }
 

@@ -324,12 +324,41 @@ public static class EnemyTemplates
         var blast = blastObject.AddComponent<EnemyShellBlast>();
         blast.damage = kind.BulletDamage;
         blast.radius = kind.BlastRadius;
+        blast.smoke = BlastParticles(blastObject, "Smoke", ArtKeys.Smoke, new Color(0.45f, 0.42f, 0.4f, 0.9f), 4f, 1f, 0.5f);
+        blast.debris = BlastParticles(blastObject, "Debris", ArtKeys.Debris, new Color(0.55f, 0.4f, 0.25f, 1f), 6f, 0.8f, 0.35f);
 
         var m = b.AddComponent<MortarEnemyBulletController>();
         m.explosion = blastObject;
         m.warningPrefab = BuildWarningMarker();
         m.poolable = true;
         return b;
+    }
+
+    /// <summary>A burst of particles thrown up and out, left in the world as the shell goes.</summary>
+    private static ParticleEmitter BlastParticles(GameObject blast, string name, string sprite, Color color, float speed, float lifetime, float size)
+    {
+        var e = blast.CreateChild(name).AddComponent<ParticleEmitter>();
+        e.SetSprite(sprite);
+        e.playOnAwake = false;
+        e.loop = false;
+        e.enableEmission = false;
+        e.emissionRate = 0f;
+        e.startLifetime = lifetime;
+        e.lifetimeRandomness = 0.3f;
+        e.startSpeed = speed;
+        e.speedRandomness = 0.5f;
+        e.emitAngle = 90f;
+        e.spreadAngle = 160f;
+        e.gravityModifier = 1.5f;
+        e.startSize = size;
+        e.sizeRandomness = 0.4f;
+        e.startColor = color;
+        e.endColor = color.WithAlpha(0f);
+        e.randomRotation = true;
+        e.rotationSpeed = 360f;
+        e.maxParticles = 16;
+        e.sortingLayerName = "Foreground";
+        return e;
     }
 
     /// <summary>A red disc with a white "!": where a shell is about to come down.</summary>
