@@ -6,7 +6,7 @@ namespace Quarven.Game.Enemies;
 
 /// <summary>
 /// The blast of an enemy shell: when it switches on, everything that can be hurt within
-/// <see cref="radius"/> loses <see cref="damage"/> once; its sprite swells and fades.
+/// <see cref="radius"/> loses <see cref="damage"/> once; its flash swells and fades.
 /// </summary>
 public sealed class EnemyShellBlast : MonoBehaviour
 {
@@ -20,11 +20,10 @@ public sealed class EnemyShellBlast : MonoBehaviour
     public ParticleEmitter? smoke, debris;
     public int smokeCount = 10, debrisCount = 8;
 
-    [NonSerialized] private SpriteRenderer? sprite;
+    /// <summary>The fireball sprite that swells and fades.</summary>
+    public SpriteRenderer? flash;
     private static readonly Collider2D[] s_hits = new Collider2D[32];
     private static readonly HealthCounter?[] s_hurt = new HealthCounter?[32];
-
-    protected override void Awake() => sprite = GetComponent<SpriteRenderer>();
 
     protected override void OnEnable()
     {
@@ -57,7 +56,8 @@ public sealed class EnemyShellBlast : MonoBehaviour
     private void Show(float t)
     {
         float s = 0.6f + 1.8f * t;
-        transform.localScale = new Vector3(s, s, 1f);
-        if (sprite is not null) sprite.color = new Color(1f, 1f, 1f, 1f - t);
+        if (flash is null) return;
+        flash.transform.localScale = new Vector3(s, s, 1f);
+        flash.color = new Color(1f, 1f, 1f, 1f - t);
     }
 }

@@ -28,10 +28,11 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
     public float endTime = EndTime;
     public bool ending;
     public bool poolable;
+    /// <summary>The shell's picture, hidden on impact (its own renderer if unset).</summary>
+    public SpriteRenderer? sprite;
 
     [NonSerialized] private Rigidbody2D? body;
     [NonSerialized] private Collider2D? ownCollider;
-    [NonSerialized] private SpriteRenderer? sprite;
     [NonSerialized] private GameObject? marker;
     [NonSerialized] private Action? showTipCall;
 
@@ -39,7 +40,7 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
     {
         body = GetComponent<Rigidbody2D>();
         ownCollider = GetComponent<Collider2D>();
-        sprite = GetComponent<SpriteRenderer>();
+        sprite ??= GetComponent<SpriteRenderer>();
         showTipCall = showTip;
     }
 

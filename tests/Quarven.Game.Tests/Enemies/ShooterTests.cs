@@ -138,7 +138,7 @@ public sealed class ShooterTests : IDisposable
 
         w.Seconds(2.0);
         Assert.Equal(1000 - EnemyKinds.Mortar.BulletDamage, hc.currentHealth);
-        Assert.True(marker.gameObject.IsDestroyed);
+        Assert.False(marker.gameObject.activeSelf); // put away for the shell's next flight
         var shell = enemy.shootingMgr!.bulletPool!.objects[0].GetComponent<MortarEnemyBulletController>()!;
         Assert.True(shell.ending);
         w.Seconds(3.0);

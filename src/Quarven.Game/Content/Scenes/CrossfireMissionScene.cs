@@ -3,9 +3,10 @@ using Quarven.Game.Content.Templates;
 namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
-/// Mission 13, "交火": kill every marked enemy. They hold the ground and two platforms in
-/// the middle; a mortar on the far tower shells the field but does not count — it may be
-/// left alone. The mission is won when the last marked enemy's coin arrives.
+/// Mission 13, "交火": kill every marked enemy. They hold the ground and a low platform in
+/// the middle (jump up to it or fire from a jump); a mortar on the far tower shells the
+/// field but does not count — it may be left alone. The mission is won when the last
+/// marked enemy's coin arrives.
 /// </summary>
 public static class CrossfireMissionScene
 {
@@ -33,9 +34,9 @@ public static class CrossfireMissionScene
     public static readonly (EnemyKind kind, float x, float height, bool counts)[] Enemies =
     {
         (EnemyKinds.Rifle, 34f, 0f, true),
-        (EnemyKinds.Shotgun, 58f, 3.5f, true),
-        (EnemyKinds.Rifle, 80f, 0f, true),
-        (EnemyKinds.Energy, 96f, 5f, true),
+        (EnemyKinds.Shotgun, 58f, 0f, true),
+        (EnemyKinds.Rifle, 80f, 3.5f, true),
+        (EnemyKinds.Energy, 96f, 0f, true),
         (EnemyKinds.Heavy, 116f, 0f, true),
         (EnemyKinds.Mortar, 139f, 9f, false),
     };
@@ -46,8 +47,8 @@ public static class CrossfireMissionScene
         MissionKit.Build(s);
 
         MissionKit.Ground("Ground", s.MinX - 10f, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.Platform("Platform1", 53f, 63f, s.GroundY + 3.5f);
-        MissionKit.Platform("Platform2", 91f, 101f, s.GroundY + 5f);
+        MissionKit.Platform("Platform1", 53f, 63f, s.GroundY + 5f);
+        MissionKit.Platform("Platform2", 76f, 84f, s.GroundY + 3.5f);
         MissionKit.Ground("Tower", 135f, s.MaxX, s.GroundY + 9f, 9f);
         MissionKit.Target("Crate1", 24f, s.GroundY);
         MissionKit.Target("Crate2", 70f, s.GroundY);

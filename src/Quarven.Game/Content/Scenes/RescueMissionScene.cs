@@ -3,9 +3,9 @@ using Quarven.Game.Content.Templates;
 namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
-/// Mission 11, "救援": the enemy stole a flower and keeps it at the far end, past a pit.
-/// Bring it back to the flag beside our machine; whoever carries it is the one to protect.
-/// The camera's right bound opens once a unit is past the pit.
+/// Mission 11, "救援": the enemy stole a flower and keeps it at the far end, behind a
+/// barricade. Bring it back to the flag beside our machine; whoever carries it is the one to
+/// protect. The camera's right bound opens once a unit is over the barricade.
 /// </summary>
 public static class RescueMissionScene
 {
@@ -15,7 +15,7 @@ public static class RescueMissionScene
     public const float FirstMaxX = 150f;
     public const float LevelEndX = 200f;
     public const float FlowerX = 186f;
-    public const float PitX0 = 118f, PitX1 = 123f;
+    public const float BarricadeX0 = 119f, BarricadeX1 = 121f;
 
     public static readonly MissionSettings Settings = new()
     {
@@ -40,8 +40,8 @@ public static class RescueMissionScene
         (EnemyKinds.Shotgun, 70f, 0f),
         (EnemyKinds.Rifle, 98f, 4f),
         (EnemyKinds.Heavy, 145f, 0f),
-        (EnemyKinds.Rifle, 170f, 3f),
-        (EnemyKinds.Flyer, 178f, 2f),
+        (EnemyKinds.Rifle, 166f, 0f),
+        (EnemyKinds.Flyer, 176f, 3f),
     };
 
     public static void Build()
@@ -49,20 +49,18 @@ public static class RescueMissionScene
         var s = Settings;
         MissionKit.Build(s);
 
-        MissionKit.Ground("GroundStart", s.MinX - 10f, PitX0, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.KillZone("PitKillZone", PitX0, PitX1, s.GroundY - 9f);
-        MissionKit.Ground("GroundFar", PitX1, LevelEndX + 10f, s.GroundY, MissionKit.GroundDepth);
+        MissionKit.Ground("Ground", s.MinX - 10f, LevelEndX + 10f, s.GroundY, MissionKit.GroundDepth);
+        MissionKit.Ground("Barricade", BarricadeX0, BarricadeX1, s.GroundY + 1.5f, 1.5f);
         MissionKit.Platform("Platform1", 94f, 103f, s.GroundY + 4f);
         MissionKit.Platform("Platform2", 165f, 174f, s.GroundY + 3f);
-        MissionKit.Target("Crate1", 55f, s.GroundY);
         MissionKit.Target("Crate2", 132f, s.GroundY, 120);
 
         foreach (var (kind, x, h) in Enemies) LevelEnemies.Place(kind, x, s.GroundY + h);
 
         MissionKit.Flower(FlowerX, s.GroundY + 0.5f);
         MissionKit.FlowerZone(s.MachineX - 6f, s.MachineX + 6f, s.GroundY);
-        // Past the pit the camera may follow the unit to the flower.
-        MissionKit.CameraZone(PitX1 + 3f, s.GroundY, s.MinX, LevelEndX);
+        // Past the barricade the camera may follow the unit to the flower.
+        MissionKit.CameraZone(BarricadeX1 + 3f, s.GroundY, s.MinX, LevelEndX);
 
         MissionKit.Ground("WallLeft", s.MinX - 2f, s.MinX, s.GroundY + 30f, 30f);
         MissionKit.Ground("WallRight", LevelEndX, LevelEndX + 2f, s.GroundY + 30f, 30f);

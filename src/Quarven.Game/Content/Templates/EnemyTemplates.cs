@@ -310,25 +310,30 @@ public static class EnemyTemplates
         body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
         var circle = b.AddComponent<CircleCollider2D>();
         circle.radius = kind.BulletSize.X * 0.6f;
-        b.transform.localScale = new Vector3(2.2f, 2.2f, 1f);
-        var r = b.AddComponent<SpriteRenderer>();
+        var look = b.CreateChild("Sprite");
+        look.transform.localScale = new Vector3(2.2f, 2.2f, 1f);
+        var r = look.AddComponent<SpriteRenderer>();
         r.SetSprite(kind.BulletSprite);
         r.color = kind.BulletTint;
         r.sortingLayerName = "bullet";
 
+        // The shell flies turned to point down; its blast stands upright.
         var blastObject = b.CreateChild("Explosion");
+        blastObject.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
         blastObject.SetActive(false);
-        var br = blastObject.AddComponent<SpriteRenderer>();
-        br.SetSprite(ArtKeys.Burst);
-        br.sortingLayerName = "Foreground";
+        var flash = blastObject.CreateChild("Flash").AddComponent<SpriteRenderer>();
+        flash.SetSprite(ArtKeys.Burst);
+        flash.sortingLayerName = "Foreground";
         var blast = blastObject.AddComponent<EnemyShellBlast>();
         blast.damage = kind.BulletDamage;
         blast.radius = kind.BlastRadius;
+        blast.flash = flash;
         blast.smoke = BlastParticles(blastObject, "Smoke", ArtKeys.Smoke, new Color(0.45f, 0.42f, 0.4f, 0.9f), 4f, 1f, 0.5f);
         blast.debris = BlastParticles(blastObject, "Debris", ArtKeys.Debris, new Color(0.55f, 0.4f, 0.25f, 1f), 6f, 0.8f, 0.35f);
 
         var m = b.AddComponent<MortarEnemyBulletController>();
         m.explosion = blastObject;
+        m.sprite = r;
         m.warningPrefab = BuildWarningMarker();
         m.poolable = true;
         return b;

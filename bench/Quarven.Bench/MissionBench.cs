@@ -1,0 +1,320 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vector3 = System.Numerics.Vector3;
+using nkast.Aether.Physics2D.Dynamics;
+using Quarven.Engine;
+using Quarven.Game;
+using Quarven.Game.Content.Templates;
+using Quarven.Game.Enemies;
+using Quarven.Game.Mission;
+using Quarven.Game.Units;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Quarven.Bench;
+
+/// <summary>
+/// A mission step under load: 50 replaying clones walking their records, 100 enemies of
+/// every kind (a quarter on patrol) picking targets among them and firing, and enemy bullets
+/// kept at 300 in flight — whole engine frames of one physics step each (fixed updates,
+/// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
+/// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
+/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight) stepped alone in the same
+/// run. Bullets are topped up between steps, outside both clocks. Prints both times, the
+/// bytes our step allocates, then the ratio.
+/// </summary>
+public sealed class MissionBench : IBench
+{
+    private const int Clones = 50, Enemies = 100, Bullets = 300;
+    private const int WarmSteps = 200, Steps = 1500, Rounds = 5;
+    private const float Dt = 0.02f;
+    private const float BulletSpeed = 22f;
+
+    public string Name => "mission";
+
+    public int Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : Steps;
+        Console.WriteLine($"mission: {Clones} replaying clones, {Enemies} enemies, {Bullets} enemy bullets in flight, {steps} steps of {Dt} s");
+
+        RunOurs(steps, out _);
+        RunBare(steps);
+        var ours = new List<double>();
+        var bare = new List<double>();
+        Stats stats = default;
+        for (int r = 0; r < Rounds; r++)
+        {
+            ours.Add(RunOurs(steps, out var st));
+            bare.Add(RunBare(steps));
+            if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
+        }
+        ours.Sort();
+        bare.Sort();
+        double o = ours[Rounds / 2], b = bare[Rounds / 2];
+        Console.WriteLine($"ours: median {o:F1} ms, best {ours[0]:F1} ms ({o * 1000.0 / steps:F1} µs/step)");
+        Console.WriteLine($"bare physics: median {b:F1} ms, best {bare[0]:F1} ms ({b * 1000.0 / steps:F1} µs/step)");
+        Console.WriteLine($"enemies firing: {stats.firing} of {Enemies}; enemy shots fired by their shooters: {stats.shots}; bullets in flight at the end: {stats.inFlight}");
+        Console.WriteLine($"allocated per step (ours): {stats.bytesPerStep} B");
+        Console.WriteLine($"ratio: {o / b:F3}");
+        return 0;
+    }
+
+    private struct Stats
+    {
+        public long bytesPerStep;
+        public int firing, shots, inFlight;
+    }
+
+    // ---------------------------------------------------------------- shared layout
+
+    /// <summary>Clone j's feet at time t: each walks back and forth over 4 units around its post.</summary>
+    private static Vector3 ClonePlace(int j, float t) => new(2f + 4f * j + 2f * MathF.Sin(0.9f * t + j), 0f, 0f);
+
+    private static EnemyKind KindOf(int i) => (i % 20) switch
+    {
+        < 11 => EnemyKinds.Rifle,
+        11 => EnemyKinds.Mortar,
+        < 15 => EnemyKinds.Shotgun,
+        < 17 => EnemyKinds.Heavy,
+        < 19 => EnemyKinds.Flyer,
+        _ => EnemyKinds.Energy,
+    };
+
+    private static Vector2 EnemyPlace(int i) => new(4f + 2f * i, KindOf(i).HoverHeight > 0f ? 2f : 0f);
+
+    private static bool Patrols(int i) => i % 4 == 1 && KindOf(i).HoverHeight == 0f;
+
+    // ---------------------------------------------------------------- ours
+
+    private static double RunOurs(int steps, out Stats stats)
+    {
+        GameStatics.ResetAll();
+        using var engine = new Quarven.Engine.Engine();
+        PhysicsLayers.Configure();
+        var ground = new GameObject("Ground") { layer = PhysicsLayers.Ground };
+        ground.transform.position = new Vector3(100f, -4f, 0f);
+        ground.AddComponent<BoxCollider2D>().size = new Vector2(400f, 8f);
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(100f, 4f, -0.1f);
+        cam.AddComponent<Camera>().orthographicSize = 13f;
+        var gc = cam.AddComponent<GameController>();
+        gc.clonePrefabs.AddRange(UnitTemplates.All);
+        var cc = cam.AddComponent<ClonesController>();
+
+        int total = WarmSteps + steps + 10;
+        var records = new List<MovmentRecord>(Clones);
+        for (int j = 0; j < Clones; j++)
+        {
+            var rec = new MovmentRecord(j % 4);
+            bool moving = false;
+            for (int k = 0; k < total; k++)
+            {
+                float t = (k + 1) * Dt;
+                if (k % 50 == 0) { moving = !moving; rec.addMove(new Move(moving ? MoveCodes.StartMoving : MoveCodes.StopMoving, t, Vector3.Zero)); }
+                rec.addMove(new Move(MoveCodes.Position, t, ClonePlace(j, t)));
+            }
+            records.Add(rec);
+        }
+        GameController.movementRecords = records;
+        engine.Tick(Dt); // the controller's start
+        Time.timeScale = 1f;
+        cc.Spawn();
+
+        var enemies = new SoldierEnemyController[Enemies];
+        for (int i = 0; i < Enemies; i++)
+        {
+            int n = i;
+            enemies[i] = EnemyTemplates.Spawn(KindOf(i), EnemyPlace(i), e =>
+            {
+                if (Patrols(n)) EnemyTemplates.Patrol(e, range: n % 8 == 1 ? 3f : -3f, moveTime: 2f, stopTime: 1f);
+            });
+        }
+
+        // The top-up: one pool of rifle bullets fired from enemies' muzzles at clones.
+        var pool = new BulletPool(EnemyTemplates.Get(EnemyKinds.Rifle).GetComponent<SoldierEnemyShooting>()!.bulletPrefab!);
+        var resets = new List<InitiableB>();
+        var shooters = enemies.Select(e => e.GetComponent<SoldierEnemyShooting>()!).ToArray();
+        int nextEnemy = 0, nextClone = 0;
+        int shotsBefore = 0;
+
+        void TopUp()
+        {
+            int flying = InFlight(shooters, pool);
+            for (; flying < Bullets; flying++)
+            {
+                var from = shooters[nextEnemy = (nextEnemy + 7) % Enemies].shootPlace!.transform.position;
+                var at = cc.clones[nextClone = (nextClone + 3) % Clones].transform.position + new Vector3(0f, 1f, 0f);
+                var b = pool.getBullet();
+                b.transform.position = from;
+                b.GetComponent<BulletEnemyManager>()!.targetPlace = at;
+                b.GetComponents(resets);
+                foreach (var r in resets) r.InitB();
+                resets.Clear();
+            }
+        }
+
+        for (int i = 0; i < WarmSteps; i++)
+        {
+            TopUp();
+            engine.Tick(Dt);
+        }
+        shotsBefore = ShotsMade(shooters);
+
+        long bytes = 0;
+        long ticks = 0;
+        var facing = enemies.Select(e => e.facingRight).ToArray(); int flips = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            TopUp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Tick(Dt);
+            ticks += Stopwatch.GetTimestamp() - t0;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            for (int q = 0; q < Enemies; q++) { if (enemies[q].facingRight != facing[q]) flips++; facing[q] = enemies[q].facingRight; }
+        }
+        Console.WriteLine($"DEBUG flips {flips}");
+        if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
+        stats = new Stats
+        {
+            bytesPerStep = bytes / steps,
+            firing = shooters.Count(s => s.shooting),
+            shots = ShotsMade(shooters) - shotsBefore,
+            inFlight = InFlight(shooters, pool),
+        };
+        GameStatics.ResetAll();
+        return ticks * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static int InFlight(SoldierEnemyShooting[] shooters, BulletPool extra)
+    {
+        int n = Count(extra);
+        foreach (var s in shooters) if (s.bulletPool is { } p) n += Count(p);
+        return n;
+
+        static int Count(BulletPool p)
+        {
+            int c = 0;
+            foreach (var o in p.objects)
+                if (o.activeSelf && o.GetComponent<BulletEnemyManager>() is { burst: false }) c++;
+            return c;
+        }
+    }
+
+    // Pools only grow: their sizes bound the shots made; the bench counts reuses through the bullets' clocks instead.
+    private static int ShotsMade(SoldierEnemyShooting[] shooters)
+    {
+        int n = 0;
+        foreach (var s in shooters) n += s.bulletPool?.objects.Count ?? 0;
+        return n;
+    }
+
+    // ---------------------------------------------------------------- bare
+
+    private sealed class BareBullet
+    {
+        public Body body = null!;
+        public float left;
+    }
+
+    private static double RunBare(int steps)
+    {
+        // The same layer matrix as the game's, read from a throwaway engine.
+        var masks = new int[32];
+        using (new Quarven.Engine.Engine())
+        {
+            PhysicsLayers.Configure();
+            for (int l = 0; l < 32; l++) masks[l] = Physics2D.GetLayerCollisionMask(l);
+        }
+
+        var world = new World(new AVector2(0f, -9.81f));
+        var ground = world.CreateBody(new AVector2(100f, -4f), 0f, BodyType.Static);
+        ground.IgnoreCCD = true;
+        Filter(ground.CreateRectangle(400f, 8f, 1f, AVector2.Zero), PhysicsLayers.Ground, masks);
+
+        var clones = new Body[Clones];
+        for (int j = 0; j < Clones; j++)
+        {
+            var p = ClonePlace(j, 0f);
+            var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
+            b.SleepingAllowed = false;
+            b.FixedRotation = true;
+            var f = b.CreateRectangle(0.6f, 1.8f, 1f, new AVector2(0f, 0.9f));
+            f.IsSensor = true;
+            Filter(f, PhysicsLayers.Clones, masks);
+            clones[j] = b;
+        }
+        var enemies = new Body[Enemies];
+        for (int i = 0; i < Enemies; i++)
+        {
+            var p = EnemyPlace(i);
+            float s = KindOf(i).Scale;
+            var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
+            b.SleepingAllowed = false;
+            b.FixedRotation = true;
+            Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
+            enemies[i] = b;
+        }
+        var bullets = new BareBullet[Bullets];
+        for (int k = 0; k < Bullets; k++)
+        {
+            var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
+            b.SleepingAllowed = false;
+            b.FixedRotation = true;
+            b.IgnoreGravity = true;
+            b.IsBullet = true;
+            var f = b.CreateRectangle(0.36f, 0.14f, 1f, AVector2.Zero);
+            f.IsSensor = true;
+            Filter(f, PhysicsLayers.EnemyBullets, masks);
+            bullets[k] = new BareBullet { body = b };
+        }
+
+        int nextEnemy = 0, nextClone = 0;
+        float time = 0f;
+        void Launch(BareBullet bb)
+        {
+            var from = enemies[nextEnemy = (nextEnemy + 7) % Enemies].Position + new AVector2(0.6f, 1.2f);
+            var to = clones[nextClone = (nextClone + 3) % Clones].Position + new AVector2(0f, 1f);
+            var d = to - from;
+            float len = d.Length();
+            d /= len > 0f ? len : 1f;
+            bb.body.SetTransform(ref from, MathF.Atan2(d.Y, d.X));
+            bb.body.LinearVelocity = d * BulletSpeed;
+            bb.left = len / BulletSpeed; // until it reaches its target, as ours ends on the hit
+        }
+        void Move(int step)
+        {
+            // The clones follow their paths, as the replay moves ours; the bullets that arrived go again.
+            time = (step + 1) * Dt;
+            for (int j = 0; j < Clones; j++)
+            {
+                var p = ClonePlace(j, time);
+                var ap = new AVector2(p.X, p.Y);
+                clones[j].SetTransformIgnoreContacts(ref ap, 0f);
+            }
+            foreach (var bb in bullets)
+            {
+                bb.left -= Dt;
+                if (bb.left <= 0f) Launch(bb);
+            }
+        }
+
+        for (int i = 0; i < WarmSteps; i++) { Move(i); world.Step(Dt); }
+        long ticks = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            Move(WarmSteps + i);
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+        return ticks * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static void Filter(Fixture f, int layer, int[] masks)
+    {
+        f.CollisionCategories = (Category)unchecked((int)(1u << layer));
+        f.CollidesWith = (Category)masks[layer];
+    }
+}
