@@ -53,7 +53,7 @@ public sealed class MissionBench : IBench
         double o = ours[Rounds / 2], b = bare[Rounds / 2];
         Console.WriteLine($"ours: median {o:F1} ms, best {ours[0]:F1} ms ({o * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"bare physics: median {b:F1} ms, best {bare[0]:F1} ms ({b * 1000.0 / steps:F1} µs/step)");
-        Console.WriteLine($"enemies firing: {stats.firing} of {Enemies}; enemy shots fired by their shooters: {stats.shots}; bullets in flight at the end: {stats.inFlight}");
+        Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
         Console.WriteLine($"allocated per step (ours): {stats.bytesPerStep} B");
         Console.WriteLine($"ratio: {o / b:F3}");
         return 0;
@@ -62,7 +62,7 @@ public sealed class MissionBench : IBench
     private struct Stats
     {
         public long bytesPerStep;
-        public int firing, shots, inFlight;
+        public int firing, pooled, inFlight;
     }
 
     // ---------------------------------------------------------------- shared layout
@@ -136,7 +136,6 @@ public sealed class MissionBench : IBench
         var resets = new List<InitiableB>();
         var shooters = enemies.Select(e => e.GetComponent<SoldierEnemyShooting>()!).ToArray();
         int nextEnemy = 0, nextClone = 0;
-        int shotsBefore = 0;
 
         void TopUp()
         {
@@ -159,11 +158,9 @@ public sealed class MissionBench : IBench
             TopUp();
             engine.Tick(Dt);
         }
-        shotsBefore = ShotsMade(shooters);
 
         long bytes = 0;
         long ticks = 0;
-        var facing = enemies.Select(e => e.facingRight).ToArray(); int flips = 0;
         for (int i = 0; i < steps; i++)
         {
             TopUp();
@@ -172,15 +169,13 @@ public sealed class MissionBench : IBench
             engine.Tick(Dt);
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            for (int q = 0; q < Enemies; q++) { if (enemies[q].facingRight != facing[q]) flips++; facing[q] = enemies[q].facingRight; }
         }
-        Console.WriteLine($"DEBUG flips {flips}");
         if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
         stats = new Stats
         {
             bytesPerStep = bytes / steps,
             firing = shooters.Count(s => s.shooting),
-            shots = ShotsMade(shooters) - shotsBefore,
+            pooled = Pooled(shooters) + pool.objects.Count,
             inFlight = InFlight(shooters, pool),
         };
         GameStatics.ResetAll();
@@ -202,8 +197,7 @@ public sealed class MissionBench : IBench
         }
     }
 
-    // Pools only grow: their sizes bound the shots made; the bench counts reuses through the bullets' clocks instead.
-    private static int ShotsMade(SoldierEnemyShooting[] shooters)
+    private static int Pooled(SoldierEnemyShooting[] shooters)
     {
         int n = 0;
         foreach (var s in shooters) n += s.bulletPool?.objects.Count ?? 0;

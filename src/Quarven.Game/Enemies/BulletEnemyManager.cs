@@ -60,6 +60,9 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
             dx = r.X;
             dy = r.Y;
         }
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dy, dx));
+        // The last burst left it swollen: its trigger must come back at its own size.
+        transform.localScale = Vector3.One;
         if (ownCollider is not null) ownCollider.enabled = true;
         if (sprite is not null) sprite.enabled = true;
         if (animator is not null)
@@ -72,7 +75,6 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
             body.isKinematic = false;
             body.velocity = new Vector2(dx, dy) * speed;
         }
-        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dy, dx));
     }
 
     protected override void Update()

@@ -182,7 +182,8 @@ public sealed class TextRendererTests : IDisposable
             t.shadowColor = Color.black;
             if (i % 2 == 0) t.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         }
-        for (int i = 0; i < 5; i++) { engine.Tick(1.0 / 60); engine.BuildDrawList(list); }
+        // Warm up past the first seconds: lists grow and methods settle once.
+        for (int i = 0; i < 120; i++) { engine.Tick(1.0 / 60); engine.BuildDrawList(list); }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { engine.Tick(1.0 / 60); engine.BuildDrawList(list); }
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
