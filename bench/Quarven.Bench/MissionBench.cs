@@ -54,7 +54,7 @@ public sealed class MissionBench : IBench
         Console.WriteLine($"ours: median {o:F1} ms, best {ours[0]:F1} ms ({o * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"bare physics: median {b:F1} ms, best {bare[0]:F1} ms ({b * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
-        Console.WriteLine($"allocated per step (ours): {stats.bytesPerStep} B");
+        Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
         Console.WriteLine($"ratio: {o / b:F3}");
         return 0;
     }
@@ -82,6 +82,7 @@ public sealed class MissionBench : IBench
 
     private static Vector2 EnemyPlace(int i) => new(4f + 2f * i, KindOf(i).HoverHeight > 0f ? 2f : 0f);
 
+    private static readonly int BulletsBare = int.Parse(Environment.GetEnvironmentVariable("QB_N") ?? "300");
     private static bool Patrols(int i) => i % 4 == 1 && KindOf(i).HoverHeight == 0f;
 
     // ---------------------------------------------------------------- ours
@@ -170,6 +171,11 @@ public sealed class MissionBench : IBench
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
+        {
+            var pw = typeof(Quarven.Engine.Engine).GetProperty("PhysicsWorld", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)!.GetValue(engine)!;
+            var t = pw.GetType();
+            Console.WriteLine($"DEBUG ours contacts {t.GetProperty("AetherContactCount")!.GetValue(pw)} bodies {t.GetProperty("BodyCount")!.GetValue(pw)}");
+        }
         if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
         stats = new Stats
         {
@@ -212,6 +218,8 @@ public sealed class MissionBench : IBench
         public float left;
     }
 
+    private static long bareBytesPerStep;
+
     private static double RunBare(int steps)
     {
         // The same layer matrix as the game's, read from a throwaway engine.
@@ -250,14 +258,14 @@ public sealed class MissionBench : IBench
             Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
             enemies[i] = b;
         }
-        var bullets = new BareBullet[Bullets];
-        for (int k = 0; k < Bullets; k++)
+        var bullets = new BareBullet[BulletsBare];
+        for (int k = 0; k < BulletsBare; k++)
         {
             var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
             b.SleepingAllowed = false;
             b.FixedRotation = true;
             b.IgnoreGravity = true;
-            b.IsBullet = true;
+            b.IsBullet = Environment.GetEnvironmentVariable("QB_NOBULLET") is null;
             var f = b.CreateRectangle(0.36f, 0.14f, 1f, AVector2.Zero);
             f.IsSensor = true;
             Filter(f, PhysicsLayers.EnemyBullets, masks);
@@ -295,14 +303,18 @@ public sealed class MissionBench : IBench
         }
 
         for (int i = 0; i < WarmSteps; i++) { Move(i); world.Step(Dt); }
-        long ticks = 0;
+        long ticks = 0, bytes = 0;
         for (int i = 0; i < steps; i++)
         {
             Move(WarmSteps + i);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(Dt);
             ticks += Stopwatch.GetTimestamp() - t0;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
+        bareBytesPerStep = bytes / steps;
+        Console.WriteLine($"DEBUG bare contacts {world.ContactCount} bodies {world.BodyList.Count}");
         return ticks * 1000.0 / Stopwatch.Frequency;
     }
 

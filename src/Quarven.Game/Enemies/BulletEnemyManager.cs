@@ -25,6 +25,7 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
     [NonSerialized] private Collider2D? ownCollider;
     [NonSerialized] private Animator? animator;
     [NonSerialized] private SpriteRenderer? sprite;
+    [NonSerialized] private Color tint;
 
     protected override void Awake()
     {
@@ -32,6 +33,7 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
         ownCollider = GetComponent<Collider2D>();
         animator = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
+        if (sprite is not null) tint = sprite.color;
         AnimationEvents.Register(this, nameof(endBullet), endBullet);
     }
 
@@ -61,10 +63,14 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
             dy = r.Y;
         }
         transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dy, dx));
-        // The last burst left it swollen: its trigger must come back at its own size.
+        // The last burst left it swollen and faded: its trigger must come back at its own size.
         transform.localScale = Vector3.One;
         if (ownCollider is not null) ownCollider.enabled = true;
-        if (sprite is not null) sprite.enabled = true;
+        if (sprite is not null)
+        {
+            sprite.enabled = true;
+            sprite.color = tint;
+        }
         if (animator is not null)
         {
             animator.SetBool("explode", false);

@@ -280,7 +280,7 @@ public sealed class MissionKit
         solid.size = new Vector2(0.5f, 0.3f);
         solid.offset = new Vector2(0f, 0.15f);
         var stem = root.CreateChild("Stem", new Vector3(0f, 0.45f, 0f));
-        stem.transform.localScale = new Vector3(0.08f, 0.9f, 1f);
+        stem.transform.localScale = new Vector3(0.12f, 0.9f, 1f);
         var sr = stem.AddComponent<SpriteRenderer>();
         sr.SetSprite(ArtKeys.White);
         sr.color = new Color(0.3f, 0.6f, 0.25f, 1f);
@@ -291,8 +291,8 @@ public sealed class MissionKit
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.PI * 2f / 5f;
-            var petal = flower.CreateChild("Petal", new Vector3(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, 0f));
-            petal.transform.localScale = new Vector3(0.3f, 0.3f, 1f);
+            var petal = flower.CreateChild("Petal", new Vector3(MathF.Cos(a) * 0.34f, MathF.Sin(a) * 0.34f, 0f));
+            petal.transform.localScale = new Vector3(0.46f, 0.46f, 1f);
             var pr = petal.AddComponent<SpriteRenderer>();
             pr.SetSprite(ArtKeys.WhiteCircle);
             pr.color = MissionHud.FlowerPink;
@@ -300,7 +300,7 @@ public sealed class MissionKit
             pr.sortingOrder = 21;
         }
         var heart = flower.CreateChild("Heart");
-        heart.transform.localScale = new Vector3(0.22f, 0.22f, 1f);
+        heart.transform.localScale = new Vector3(0.34f, 0.34f, 1f);
         var hr = heart.AddComponent<SpriteRenderer>();
         hr.SetSprite(ArtKeys.WhiteCircle);
         hr.color = new Color(1f, 0.85f, 0.3f, 1f);

@@ -144,18 +144,21 @@ public static class EnemyAnimations
         return b.Build();
     }
 
-    /// <summary>An enemy bullet: flying, then a puff that ends with <c>endBullet</c>.</summary>
+    /// <summary>
+    /// An enemy bullet: flying (no clip: hundreds fly at once and have nothing to pose), then a
+    /// puff that ends with <c>endBullet</c>. The bullet puts its own size and colour back for
+    /// its next flight.
+    /// </summary>
     public static AnimatorController Bullet => s_bullet ??= BuildBullet();
 
     private static AnimatorController BuildBullet()
     {
         var c = new AnimatorController("enemy bullet").AddBool("explode");
-        var flying = AnimationClip.Create(BulletFlying, 0f).Scale("", (0f, Vector2.One)).Alpha("", (0f, 1f));
         var hit = AnimationClip.Create(BulletHit, BulletHitLength)
             .Scale("", (0f, Vector2.One), (BulletHitLength, new Vector2(2.2f, 2.2f)))
             .Alpha("", (0f, 1f), (BulletHitLength, 0f))
             .Event(BulletHitLength, "endBullet");
-        var fly = c.AddState(BulletFlying, flying.Build());
+        var fly = c.AddState(BulletFlying);
         var boom = c.AddState(BulletHit, hit.Build());
         fly.AddTransition(boom).When("explode");
         return c;
