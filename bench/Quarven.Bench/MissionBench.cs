@@ -82,7 +82,6 @@ public sealed class MissionBench : IBench
 
     private static Vector2 EnemyPlace(int i) => new(4f + 2f * i, KindOf(i).HoverHeight > 0f ? 2f : 0f);
 
-    private static readonly int BulletsBare = int.Parse(Environment.GetEnvironmentVariable("QB_N") ?? "300");
     private static bool Patrols(int i) => i % 4 == 1 && KindOf(i).HoverHeight == 0f;
 
     // ---------------------------------------------------------------- ours
@@ -171,11 +170,6 @@ public sealed class MissionBench : IBench
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        {
-            var pw = typeof(Quarven.Engine.Engine).GetProperty("PhysicsWorld", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)!.GetValue(engine)!;
-            var t = pw.GetType();
-            Console.WriteLine($"DEBUG ours contacts {t.GetProperty("AetherContactCount")!.GetValue(pw)} bodies {t.GetProperty("BodyCount")!.GetValue(pw)}");
-        }
         if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
         stats = new Stats
         {
@@ -258,18 +252,19 @@ public sealed class MissionBench : IBench
             Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
             enemies[i] = b;
         }
-        var bullets = new BareBullet[BulletsBare];
-        for (int k = 0; k < BulletsBare; k++)
+        var bullets = new BareBullet[Bullets];
+        for (int k = 0; k < Bullets; k++)
         {
             var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
             b.SleepingAllowed = false;
             b.FixedRotation = true;
             b.IgnoreGravity = true;
-            b.IsBullet = Environment.GetEnvironmentVariable("QB_NOBULLET") is null;
+            b.IsBullet = true;
             var f = b.CreateRectangle(0.36f, 0.14f, 1f, AVector2.Zero);
             f.IsSensor = true;
             Filter(f, PhysicsLayers.EnemyBullets, masks);
             bullets[k] = new BareBullet { body = b };
+            b.Tag = bullets[k];
         }
 
         int nextEnemy = 0, nextClone = 0;
@@ -283,7 +278,7 @@ public sealed class MissionBench : IBench
             d /= len > 0f ? len : 1f;
             bb.body.SetTransform(ref from, MathF.Atan2(d.Y, d.X));
             bb.body.LinearVelocity = d * BulletSpeed;
-            bb.left = len / BulletSpeed; // until it reaches its target, as ours ends on the hit
+            bb.left = len / BulletSpeed + 0.1f; // at most until just past its target
         }
         void Move(int step)
         {
@@ -294,6 +289,13 @@ public sealed class MissionBench : IBench
                 var p = ClonePlace(j, time);
                 var ap = new AVector2(p.X, p.Y);
                 clones[j].SetTransformIgnoreContacts(ref ap, 0f);
+            }
+            // A bullet ends on the first thing it touches, as ours bursts there.
+            for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
+            {
+                if (!c.IsTouching) continue;
+                if (c.FixtureA.Body.Tag is BareBullet a) a.left = 0f;
+                if (c.FixtureB.Body.Tag is BareBullet b) b.left = 0f;
             }
             foreach (var bb in bullets)
             {
@@ -314,7 +316,6 @@ public sealed class MissionBench : IBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
         bareBytesPerStep = bytes / steps;
-        Console.WriteLine($"DEBUG bare contacts {world.ContactCount} bodies {world.BodyList.Count}");
         return ticks * 1000.0 / Stopwatch.Frequency;
     }
 

@@ -19,6 +19,8 @@ public static class Backgrounds
 
     public const float CloudSpacing = 23f;
     public const float HillTile = 16f;
+    /// <summary>How much wider than their spacing repeated tiles are drawn.</summary>
+    public const float TileOverlap = 1.004f;
 
     public static GameObject Build(MissionSettings s, GameObject camera)
     {
@@ -66,7 +68,9 @@ public static class Backgrounds
         for (int i = -5; i <= 5; i++)
         {
             var piece = layer.CreateChild(name + "Tile", new Vector3(i * tile, 0f, 0f));
-            piece.transform.localScale = new Vector3(scale, scale, 1f);
+            // A hair wider than the period, so neighbours overlap instead of showing a seam
+            // where the camera sits between two pixels.
+            piece.transform.localScale = new Vector3(scale * TileOverlap, scale, 1f);
             var r = piece.AddComponent<SpriteRenderer>();
             r.SetSprite(key);
             r.sortingLayerName = "Background";

@@ -135,6 +135,8 @@ public sealed class MissionKit
             for (int row = 0; row < (int)depth; row++)
             {
                 var tile = go.CreateChild(row == 0 ? "Top" : "Earth", new Vector3(x, depth / 2f - 0.5f - row, 0f));
+                // Slightly larger than the one-unit spacing: no seams between pixels.
+                tile.transform.localScale = new Vector3(1.03f, 1.03f, 1f);
                 var r = tile.AddComponent<SpriteRenderer>();
                 r.SetSprite(row == 0 ? ArtKeys.Ground : ArtKeys.Earth);
                 r.sortingOrder = -10;
