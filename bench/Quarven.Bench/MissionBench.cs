@@ -158,12 +158,16 @@ public sealed class MissionBench : IBench
             TopUp();
             engine.Tick(Dt);
         }
+        if (Environment.GetEnvironmentVariable("QB_NOANIM") is not null)
+            foreach (var a in EngineObject.FindObjectsOfType<Animator>()) a.enabled = false;
+        if (Environment.GetEnvironmentVariable("QB_NOENEMY") is not null)
+            foreach (var e in enemies) { e.enabled = false; e.shootingMgr!.enabled = false; e.shootingMgr.shooting = false; }
 
         long bytes = 0;
         long ticks = 0;
         for (int i = 0; i < steps; i++)
         {
-            TopUp();
+            if (Environment.GetEnvironmentVariable("QB_NOTOPUP") is null) TopUp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.Tick(Dt);
