@@ -19,9 +19,9 @@ namespace Quarven.Bench;
 /// kept at 300 in flight — whole engine frames of one physics step each (fixed updates,
 /// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
-/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight) stepped alone in the same
-/// run. Bullets are topped up between steps, outside both clocks. Prints both times, the
-/// bytes our step allocates, then the ratio.
+/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each ending on the first
+/// thing it touches as ours burst) stepped alone in the same run. Bullets are topped up between
+/// steps, outside both clocks. Prints both times, the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
@@ -158,16 +158,12 @@ public sealed class MissionBench : IBench
             TopUp();
             engine.Tick(Dt);
         }
-        if (Environment.GetEnvironmentVariable("QB_NOANIM") is not null)
-            foreach (var a in EngineObject.FindObjectsOfType<Animator>()) a.enabled = false;
-        if (Environment.GetEnvironmentVariable("QB_NOENEMY") is not null)
-            foreach (var e in enemies) { e.enabled = false; e.shootingMgr!.enabled = false; e.shootingMgr.shooting = false; }
 
         long bytes = 0;
         long ticks = 0;
         for (int i = 0; i < steps; i++)
         {
-            if (Environment.GetEnvironmentVariable("QB_NOTOPUP") is null) TopUp();
+            TopUp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             engine.Tick(Dt);

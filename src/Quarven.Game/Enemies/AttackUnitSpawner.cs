@@ -49,6 +49,8 @@ public sealed class AttackUnitSpawner : MonoBehaviour
 
         if (enemy.GetComponent<SoldierEnemyController>() is { } c)
         {
+            // A copy made under a parent wakes before it is placed: show its facing again.
+            c.flip();
             c.turn = true;
             float d = c.shootDistance;
             c.shootDistance = Lerp(0.7f * d, 1.05f * d, k * 0.167f);

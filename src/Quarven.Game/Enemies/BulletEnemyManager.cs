@@ -74,7 +74,7 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
         if (animator is not null)
         {
             animator.SetBool("explode", false);
-            animator.Play(Content.Templates.UnitAnimations.BulletFlying, 0, 0f);
+            animator.Play(Content.Templates.EnemyAnimations.BulletFlying, 0, 0f);
         }
         if (body is not null)
         {

@@ -14,7 +14,6 @@ public sealed class EnemyArmAim : MonoBehaviour
     public float baseAngle;
     [NonSerialized] private Animator? anim;
     [NonSerialized] private SoldierEnemyController? cntrl;
-    [NonSerialized] private float shown = float.NaN;
 
     protected override void Awake()
     {
@@ -25,9 +24,8 @@ public sealed class EnemyArmAim : MonoBehaviour
     protected override void LateUpdate()
     {
         if (arm is null || anim is null || cntrl is { dead: true }) return;
+        // Written every frame: a change of state puts the arm's rest pose back under it.
         float a = anim.GetFloat(SoldierEnemyShooting.AimParameter);
-        if (a == shown) return;
-        shown = a;
         float degrees = (a - 0.5f) * 180f + baseAngle;
         arm.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
     }

@@ -78,6 +78,7 @@ public sealed class AttackWaveTests : IDisposable
         Assert.Same(carrier.transform, unit.transform.parent);
         Assert.Equal(0f, unit.transform.position.Y, 3); // feet a hit height below the carrier
         Assert.Null(unit.GetComponent<EnemySoldierMovement>());
+        Assert.True(unit.transform.right.X < 0f); // it comes out facing the player's side
         w.Steps(5);
         Assert.True(carrier.transform.position.Y > 1.5f); // the first leap
         w.Seconds(1.0);

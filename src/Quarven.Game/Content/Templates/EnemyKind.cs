@@ -14,6 +14,8 @@ public sealed record EnemyKind
     public float Scale { get; init; } = 1f;
     /// <summary>Seconds per stride of the walk cycle.</summary>
     public float StrideTime { get; init; } = 0.55f;
+    /// <summary>A tint over the weapon (null: as drawn), so a special weapon reads at a glance.</summary>
+    public Engine.Color? WeaponTint { get; init; }
     /// <summary>The arm's tilt at level aim (a mortar tube points up).</summary>
     public float ArmAngle { get; init; }
 

@@ -6,7 +6,7 @@ namespace Quarven.Game.Content.Templates;
 /// <summary>
 /// The enemy kinds side by side. Distances are units, times seconds, speeds units per second.
 /// Each has its own outline: helmet and rifle, heavy helmet and shotgun, a big heavy, a beret
-/// with a raised tube, a headband with a jet pack, a beret with a long energy rifle.
+/// with a raised tube, a headband with a jet pack, a helmet with a long glowing energy rifle.
 /// </summary>
 public static class EnemyKinds
 {
@@ -84,7 +84,8 @@ public static class EnemyKinds
     public static readonly EnemyKind Energy = new()
     {
         Name = "energy",
-        Look = UnitKinds.Rifleman with { HatPart = ArtKeys.HatHeavy },
+        Look = UnitKinds.Rifleman with { HatPart = ArtKeys.Hat },
+        WeaponTint = new(0.55f, 0.95f, 1f, 1f),
         MaxHealth = 120, Reward = 30,
         ShootDistance = 18f,
         ShootInterval = 0.2f, ShootAnim = true, AnimShotSpacing = 0.2f, Energy = 3f, AdjustAimSpeed = 2f,

@@ -174,6 +174,8 @@ public static class EnemyTemplates
         rig.localScale = new Vector3(s, s, 1f);
         aim.arm = root.transform.Find(UnitDoll.FrontArm);
         aim.baseAngle = kind.ArmAngle;
+        if (kind.WeaponTint is { } weaponTint && root.transform.Find(UnitDoll.Weapon)?.gameObject.GetComponent<SpriteRenderer>() is { } weapon)
+            weapon.color = weaponTint;
         if (kind.HoverHeight > 0f) BuildJetPack(rig.gameObject);
 
         var (bar, frame) = BuildHealthBar(root, s);
@@ -311,7 +313,7 @@ public static class EnemyTemplates
         var circle = b.AddComponent<CircleCollider2D>();
         circle.radius = kind.BulletSize.X * 0.6f;
         var look = b.CreateChild("Sprite");
-        look.transform.localScale = new Vector3(2.2f, 2.2f, 1f);
+        look.transform.localScale = new Vector3(3.4f, 3.4f, 1f);
         var r = look.AddComponent<SpriteRenderer>();
         r.SetSprite(kind.BulletSprite);
         r.color = kind.BulletTint;
