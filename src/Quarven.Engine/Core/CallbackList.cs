@@ -66,12 +66,19 @@ internal sealed class CallbackList
         }
         if (pendingAdds.Count > 0)
         {
-            pendingAdds.Sort(static (a, b) => a.serial.CompareTo(b.serial));
-            int needed = count + pendingAdds.Count;
+            if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
+            int m = pendingAdds.Count;
+            int needed = count + m;
             if (needed > items.Length) Array.Resize(ref items, Math.Max(needed, items.Length * 2));
-            bool inOrder = count == 0 || items[count - 1]!.serial < pendingAdds[0].serial;
-            foreach (var c in pendingAdds) items[count++] = c;
-            if (!inOrder) Array.Sort(items, 0, count, SerialComparer.Instance);
+            // Merge from the back: both runs are sorted by serial, so this is one linear pass
+            // (a pooled object switched back on comes with an old serial).
+            int i = count - 1, j = m - 1, k = needed - 1;
+            while (j >= 0)
+            {
+                if (i >= 0 && items[i]!.serial > pendingAdds[j].serial) items[k--] = items[i--];
+                else items[k--] = pendingAdds[j--];
+            }
+            count = needed;
             pendingAdds.Clear();
         }
     }
@@ -114,9 +121,10 @@ internal sealed class CallbackList
         members.Clear();
     }
 
-    private sealed class SerialComparer : IComparer<Component?>
+
+    private sealed class SerialOrder : IComparer<Component>
     {
-        public static readonly SerialComparer Instance = new();
+        public static readonly SerialOrder Instance = new();
         public int Compare(Component? a, Component? b) => a!.serial.CompareTo(b!.serial);
     }
 }

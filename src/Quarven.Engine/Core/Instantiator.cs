@@ -42,7 +42,10 @@ internal static class Instantiator
         }
         foreach (var (src, dst) in pairs) dst.OnCopied(src);
 
-        // Place the copy, then let it join the world (which wakes it).
+        // Place the copy while it is held switched off, then let it join the world (which
+        // wakes it): Awake sees its final place.
+        bool wasActive = copyRoot.activeSelfValue;
+        copyRoot.activeSelfValue = false;
         var t = copyRoot.transform;
         if (parent is not null)
         {
@@ -65,6 +68,7 @@ internal static class Instantiator
             copyRoot.container = target;
             target.roots.Add(copyRoot);
         }
+        copyRoot.activeSelfValue = wasActive;
         copyRoot.RefreshActiveState();
 
         return original is GameObject ? (T)(EngineObject)copyRoot : (T)map[original];

@@ -110,7 +110,7 @@ public abstract class Collider2D : Behaviour
 
     protected internal sealed override void OnEnable() => Engine.Current.PhysicsWorld.AddCollider(this);
 
-    protected internal sealed override void OnDisable() => Engine.Current.PhysicsWorld.RemoveCollider(this);
+    protected internal sealed override void OnDisable() => Engine.Current.PhysicsWorld.ParkOrRemoveCollider(this);
 
     protected internal sealed override void OnDestroy() => Engine.Current.PhysicsWorld.RemoveCollider(this);
 

@@ -30,6 +30,9 @@ internal sealed class PhysicsBody
     public float angle;
     public float z;
 
+    /// <summary>Switched off with its object and kept, fixtures and all, for when it comes back (pooled bullets).</summary>
+    public bool parked;
+
     public bool needsPreStep;
     public bool writesBack;
 }

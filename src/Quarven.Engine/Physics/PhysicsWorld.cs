@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld
     private readonly uint[] layerMasks = new uint[32];
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Component> deferred = new();
+    private readonly HashSet<PhysicsBody> parkedBodies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider2D> scratch = new();
     private readonly List<Collider2D> rehome = new();
     private PhysicsBody? lastTeleported;
@@ -135,7 +136,13 @@ internal sealed partial class PhysicsWorld
 
     public void AddRigidbody(Rigidbody2D rb)
     {
-        if (disposed || rb.handle is not null) return;
+        if (disposed) return;
+        if (rb.handle is { parked: true } parkedBody)
+        {
+            Unpark(rb, parkedBody);
+            return;
+        }
+        if (rb.handle is not null) return;
         if (Locked) { Defer(rb); return; }
         if (!rb.enabledInWorld) return;
         var pb = new PhysicsBody { transform = rb.transform, rigidbody = rb };
@@ -157,6 +164,58 @@ internal sealed partial class PhysicsWorld
         scratch.Clear();
     }
 
+    /// <summary>
+    /// The rigidbody's object switched off: its body stays, switched off with its fixtures, so
+    /// switching the object on again (a pooled bullet) costs no rebuild. Its contacts end now.
+    /// A removed object, or one switched off while the world is stepping, goes the full way.
+    /// </summary>
+    public void ParkRigidbody(Rigidbody2D rb)
+    {
+        if (disposed) return;
+        var pb = rb.handle;
+        if (pb is null || pb.parked) return;
+        if (Locked || rb.destroyed)
+        {
+            RemoveRigidbody(rb);
+            return;
+        }
+        pb.parked = true;
+        pb.body.LinearVelocity = AVector2.Zero; // back at rest, as a new body would be
+        pb.body.AngularVelocity = 0f;
+        pb.body.Enabled = false;
+        Unregister(pb);
+        parkedBodies.Add(pb);
+    }
+
+    private void Unpark(Rigidbody2D rb, PhysicsBody pb)
+    {
+        if (Locked) { Defer(rb); return; }
+        if (!rb.enabledInWorld) return;
+        pb.parked = false;
+        parkedBodies.Remove(pb);
+        Register(pb);
+        ReadPose(pb);
+        var p = pb.pose;
+        pb.body.SetTransformIgnoreContacts(ref p, pb.angle);
+        rb.ApplySettings(this); // switches the body on again (unless not simulated)
+        rb.ApplyPendingVelocity();
+        CheckPlacements(pb);
+    }
+
+    /// <summary>
+    /// A collider switched off: when its body is being parked with the same object, the
+    /// fixture stays on the parked body; otherwise it leaves.
+    /// </summary>
+    public void ParkOrRemoveCollider(Collider2D c)
+    {
+        if (disposed || c.fixture is null) return;
+        var rb = c.attached?.rigidbody;
+        if (!Locked && !c.destroyed && rb is not null && c.attached == rb.handle
+            && (c.attached!.parked || !rb.gameObject.activeInHierarchyCached) && !rb.destroyed)
+            return;
+        RemoveCollider(c);
+    }
+
     public void RemoveRigidbody(Rigidbody2D rb)
     {
         if (disposed) return;
@@ -164,6 +223,7 @@ internal sealed partial class PhysicsWorld
         if (pb is null) return;
         if (Locked) { Defer(rb); return; }
         rb.handle = null;
+        if (pb.parked) { pb.parked = false; parkedBodies.Remove(pb); }
         rehome.Clear();
         rehome.AddRange(pb.colliders);
         // Removing the body ends its contacts (exits follow at the next delivery).
@@ -390,8 +450,8 @@ internal sealed partial class PhysicsWorld
             switch (deferred[i])
             {
                 case Rigidbody2D rb:
-                    if (rb.enabledInWorld && rb.handle is null) AddRigidbody(rb);
-                    else if (!rb.enabledInWorld && rb.handle is not null) RemoveRigidbody(rb);
+                    if (rb.enabledInWorld && (rb.handle is null || rb.handle.parked)) AddRigidbody(rb);
+                    else if (!rb.enabledInWorld && rb.handle is { parked: false }) RemoveRigidbody(rb);
                     else if (rb.handle is not null) rb.ApplySettings(this);
                     break;
                 case Collider2D c:
@@ -579,6 +639,9 @@ internal sealed partial class PhysicsWorld
                 keptColliders.Add(c);
             }
         }
+        // Parked bodies belong to the old world: their objects build new ones when switched on.
+        foreach (var pb in parkedBodies) ForgetParked(pb);
+        parkedBodies.Clear();
         bodies.Clear();
         deferred.Clear();
         lastTeleported = null;
@@ -595,9 +658,19 @@ internal sealed partial class PhysicsWorld
             if (c.enabledInWorld && c.fixture is null) AttachCollider(c);
     }
 
+    private static void ForgetParked(PhysicsBody pb)
+    {
+        if (pb.rigidbody is { } rb && rb.handle == pb) rb.handle = null;
+        foreach (var c in pb.colliders) { c.fixture = null; c.attached = null; c.ownBody = null; }
+        pb.colliders.Clear();
+        pb.parked = false;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
+        foreach (var pb in parkedBodies) ForgetParked(pb);
+        parkedBodies.Clear();
         foreach (var pb in bodies)
         {
             if (pb.rigidbody is { } rb) rb.handle = null;

@@ -391,7 +391,7 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable() => Engine.Current.PhysicsWorld.AddRigidbody(this);
 
-    protected internal override void OnDisable() => Engine.Current.PhysicsWorld.RemoveRigidbody(this);
+    protected internal override void OnDisable() => Engine.Current.PhysicsWorld.ParkRigidbody(this);
 
     protected internal override void OnDestroy() => Engine.Current.PhysicsWorld.RemoveRigidbody(this);
 }

@@ -126,3 +126,28 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(1, copy.awakeCount);
     }
 }
+
+public sealed class InstantiatePlacementTests : IDisposable
+{
+    private readonly Engine engine = new() { ThrowOnCallbackError = true };
+
+    public void Dispose() => engine.Dispose();
+
+    private sealed class WhereAwake : MonoBehaviour
+    {
+        public System.Numerics.Vector3 seen;
+        protected internal override void Awake() => seen = transform.position;
+    }
+
+    [Fact]
+    public void A_copy_under_a_parent_wakes_at_its_final_place()
+    {
+        var template = GameObject.CreateTemplate("t");
+        template.AddComponent<WhereAwake>();
+        var parent = new GameObject("parent");
+        parent.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        var copy = EngineObject.Instantiate(template, new System.Numerics.Vector3(3, 4, 0), System.Numerics.Quaternion.Identity, parent.transform);
+        Assert.Equal(new System.Numerics.Vector3(3, 4, 0), copy.GetComponent<WhereAwake>()!.seen);
+        Assert.Same(parent.transform, copy.transform.parent);
+    }
+}
