@@ -54,6 +54,7 @@ public sealed class MissionBench : IBench
         Console.WriteLine($"ours: median {o:F1} ms, best {ours[0]:F1} ms ({o * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"bare physics: median {b:F1} ms, best {bare[0]:F1} ms ({b * 1000.0 / steps:F1} µs/step)");
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
+        Console.WriteLine($"bodies switched on at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
         Console.WriteLine($"ratio: {o / b:F3}");
         return 0;
@@ -62,7 +63,7 @@ public sealed class MissionBench : IBench
     private struct Stats
     {
         public long bytesPerStep;
-        public int firing, pooled, inFlight;
+        public int firing, pooled, inFlight, bodies, contacts;
     }
 
     // ---------------------------------------------------------------- shared layout
@@ -177,6 +178,8 @@ public sealed class MissionBench : IBench
             firing = shooters.Count(s => s.shooting),
             pooled = Pooled(shooters) + pool.objects.Count,
             inFlight = InFlight(shooters, pool),
+            bodies = engine.PhysicsWorld.BodyCount,
+            contacts = engine.PhysicsWorld.AetherContactCount,
         };
         GameStatics.ResetAll();
         return ticks * 1000.0 / Stopwatch.Frequency;
@@ -213,6 +216,7 @@ public sealed class MissionBench : IBench
     }
 
     private static long bareBytesPerStep;
+    private static int bareBodies, bareContacts;
 
     private static double RunBare(int steps)
     {
@@ -316,6 +320,8 @@ public sealed class MissionBench : IBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
         bareBytesPerStep = bytes / steps;
+        bareBodies = world.BodyList.Count;
+        bareContacts = world.ContactCount;
         return ticks * 1000.0 / Stopwatch.Frequency;
     }
 
