@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Mission;
 
@@ -40,7 +39,7 @@ public sealed class EnemySoldierFollower : MonoBehaviour
         if (chaseTarget == null)
         {
             chaseTarget = null;
-            if (running) StopRunning();
+            if (running) BandRunner.SetRunning(anim, ref running, false);
             if (ClonesController.instance is { } cc)
             {
                 var clones = cc.clones;
@@ -57,23 +56,23 @@ public sealed class EnemySoldierFollower : MonoBehaviour
         if (adx > chaseDistance)
         {
             chaseTarget = null;
-            StopRunning();
+            BandRunner.SetRunning(anim, ref running, false);
         }
         else if (!chased)
         {
-            if (adx > chaseInnerDestination) Move(MathF.Sign(dx) * chaseSpeed * Time.fixedDeltaTime);
+            if (adx > chaseInnerDestination) BandRunner.Move(transform, MathF.Sign(dx) * chaseSpeed * Time.fixedDeltaTime, minXBorder, maxXBorder, anim, ref running);
             else
             {
-                StopRunning();
+                BandRunner.SetRunning(anim, ref running, false);
                 chased = true;
             }
         }
         else if (adx > chaseDestination)
         {
             chased = false;
-            StartRunning();
+            BandRunner.SetRunning(anim, ref running, true);
         }
-        Face(dx);
+        BandRunner.Face(cntrl, dx);
     }
 
     private bool TryTake(GameObject? unit)
@@ -81,42 +80,7 @@ public sealed class EnemySoldierFollower : MonoBehaviour
         if (unit == null) return false;
         if (!(MathF.Abs(unit.transform.position.X - transform.position.X) < chaseDistance)) return false;
         chaseTarget = unit;
-        StartRunning();
+        BandRunner.SetRunning(anim, ref running, true);
         return true;
-    }
-
-    private void Face(float dx)
-    {
-        if (cntrl is null) return;
-        bool right = dx >= 0f;
-        if (cntrl.facingRight == right) return;
-        cntrl.facingRight = right;
-        cntrl.flip();
-    }
-
-    /// <summary>Moves by <paramref name="m"/> unless that leaves the band; blocked, it stops running.</summary>
-    private void Move(float m)
-    {
-        var p = transform.position;
-        float x = p.X + m;
-        if (x > maxXBorder || x < minXBorder)
-        {
-            if (running) StopRunning();
-            return;
-        }
-        transform.position = new Vector3(x, p.Y, 0f);
-        if (!running) StartRunning();
-    }
-
-    private void StartRunning()
-    {
-        anim?.SetBool("running", true);
-        running = true;
-    }
-
-    private void StopRunning()
-    {
-        anim?.SetBool("running", false);
-        running = false;
     }
 }

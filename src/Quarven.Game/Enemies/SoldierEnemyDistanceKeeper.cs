@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Mission;
 using Quarven.Game.Units;
@@ -56,20 +55,12 @@ public sealed class SoldierEnemyDistanceKeeper : MonoBehaviour
         if (MathF.Abs(dx) > runOutterDest)
         {
             chaseTarget = null;
-            StopRunning();
+            BandRunner.SetRunning(anim, ref running, false);
             if (shootingMgr is not null) shootingMgr.aim = doesAim;
             return;
         }
-        Move((dx > 0f ? -1f : 1f) * runSpeed * Time.fixedDeltaTime);
-        if (turn && cntrl is not null)
-        {
-            bool right = dx >= 0f;
-            if (cntrl.facingRight != right)
-            {
-                cntrl.facingRight = right;
-                cntrl.flip();
-            }
-        }
+        BandRunner.Move(transform, (dx > 0f ? -1f : 1f) * runSpeed * Time.fixedDeltaTime, minXBorder, maxXBorder, anim, ref running);
+        if (turn) BandRunner.Face(cntrl, dx);
     }
 
     private bool TryTake(GameObject? unit)
@@ -84,32 +75,7 @@ public sealed class SoldierEnemyDistanceKeeper : MonoBehaviour
         }
         if (!(MathF.Abs(up.X - self.X) < runInnerDest)) return false;
         chaseTarget = unit;
-        StartRunning();
+        BandRunner.SetRunning(anim, ref running, true);
         return true;
-    }
-
-    private void Move(float m)
-    {
-        var p = transform.position;
-        float x = p.X + m;
-        if (x > maxXBorder || x < minXBorder)
-        {
-            if (running) StopRunning();
-            return;
-        }
-        transform.position = new Vector3(x, p.Y, 0f);
-        if (!running) StartRunning();
-    }
-
-    private void StartRunning()
-    {
-        anim?.SetBool("running", true);
-        running = true;
-    }
-
-    private void StopRunning()
-    {
-        anim?.SetBool("running", false);
-        running = false;
     }
 }

@@ -12,6 +12,18 @@ public static class Effects
         go.transform.position = where;
         var e = go.AddComponent<ParticleEmitter>();
         e.sprite = SpriteLibrary.Get(spriteKey);
+        ConfigureBurst(e, color, speed, lifetime, 0.35f, Math.Max(count, 8));
+        e.Emit(count);
+        EngineObject.Destroy(go, lifetime * 1.5f + 0.1f);
+        return e;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="e"/> a burst: it emits only when told, throwing tumbling particles
+    /// up and out that fall and fade over the foreground.
+    /// </summary>
+    public static void ConfigureBurst(ParticleEmitter e, Color color, float speed, float lifetime, float size, int maxParticles)
+    {
         e.loop = false;
         e.enableEmission = false;
         e.emissionRate = 0f;
@@ -22,16 +34,13 @@ public static class Effects
         e.emitAngle = 90f;
         e.spreadAngle = 160f;
         e.gravityModifier = 1.5f;
-        e.startSize = 0.35f;
+        e.startSize = size;
         e.sizeRandomness = 0.4f;
         e.startColor = color;
         e.endColor = color.WithAlpha(0f);
         e.randomRotation = true;
         e.rotationSpeed = 360f;
-        e.maxParticles = Math.Max(count, 8);
+        e.maxParticles = maxParticles;
         e.sortingLayerName = "Foreground";
-        e.Emit(count);
-        EngineObject.Destroy(go, lifetime * 1.5f + 0.1f);
-        return e;
     }
 }

@@ -41,21 +41,7 @@ public static class EnemyAnimations
         var die = c.AddState(Die, DieClip(kind));
         c.defaultState = idle;
 
-        c.AddAnyStateTransition(die).When("dead").NotToSelf();
-        var chosen = new (AnimatorState state, Action<AnimatorStateTransition> when)[]
-        {
-            (shoot, t => t.When("shooting").WhenNot("running")),
-            (runShoot, t => t.When("shooting").When("running")),
-            (jump, t => t.WhenNot("shooting").When("jumping")),
-            (run, t => t.WhenNot("shooting").WhenNot("jumping").When("running")),
-            (idle, t => t.WhenNot("shooting").WhenNot("jumping").WhenNot("running")),
-        };
-        foreach (var (from, _) in chosen)
-            foreach (var (to, when) in chosen)
-            {
-                if (ReferenceEquals(from, to)) continue;
-                when(from.AddTransition(to).WhenNot("dead"));
-            }
+        DollClips.ChooseByPriority(c, idle, run, jump, shoot, runShoot, die);
         return c;
     }
 
@@ -130,15 +116,7 @@ public static class EnemyAnimations
     /// <summary>Falls on its back; a heavy shakes the ground as it lands. Ends with <c>dieFinal</c>.</summary>
     private static AnimationClip DieClip(EnemyKind kind)
     {
-        var b = AnimationClip.Create(Die, DeathLength)
-            .RotationZ(UnitDoll.Rig, (0f, 0f), (0.15f, 15f), (FallTime, 90f))
-            .PositionY(UnitDoll.Rig, (0f, 0f), (FallTime, 0.25f))
-            .RotationZ(UnitDoll.FrontArm, (0f, 0f), (FallTime, 40f))
-            .RotationZ(UnitDoll.BackArm, (0f, -70f), (FallTime, 10f))
-            .RotationZ(UnitDoll.FrontLeg, (0f, 0f), (FallTime, 20f))
-            .RotationZ(UnitDoll.BackLeg, (0f, 0f), (FallTime, -10f))
-            .RotationZ(UnitDoll.Head, (0f, 0f), (FallTime, 15f))
-            .Event(DeathLength, "dieFinal");
+        var b = DollClips.Fall(Die, DeathLength, FallTime);
         if (Flies(kind)) b.Active(Jet, (0f, true), (FallTime, false));
         if (kind.StompPower > 0f) b.Event(FallTime, "performStomp");
         return b.Build();
@@ -154,10 +132,7 @@ public static class EnemyAnimations
     private static AnimatorController BuildBullet()
     {
         var c = new AnimatorController("enemy bullet").AddBool("explode");
-        var hit = AnimationClip.Create(BulletHit, BulletHitLength)
-            .Scale("", (0f, Vector2.One), (BulletHitLength, new Vector2(2.2f, 2.2f)))
-            .Alpha("", (0f, 1f), (BulletHitLength, 0f))
-            .Event(BulletHitLength, "endBullet");
+        var hit = DollClips.BulletPuff(BulletHit, BulletHitLength);
         var fly = c.AddState(BulletFlying);
         var boom = c.AddState(BulletHit, hit.Build());
         fly.AddTransition(boom).When("explode");

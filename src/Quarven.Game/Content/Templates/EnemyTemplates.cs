@@ -152,12 +152,7 @@ public static class EnemyTemplates
         var root = GameObject.CreateTemplate("Enemy " + kind.Name);
         root.layer = PhysicsLayers.Enemies;
         // Kinematic: enemies stand where the level puts them and move only by their movers.
-        var body = root.AddComponent<Rigidbody2D>();
-        body.isKinematic = true;
-        body.freezeRotation = true;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.size = BodySize * s;
-        box.offset = new Vector2(0f, BodySize.Y * s / 2f);
+        UnitBodyKit.AddBody(root, BodySize * s).body.isKinematic = true;
         var anim = root.AddComponent<Animator>();
         anim.runtimeAnimatorController = EnemyAnimations.For(kind);
         // The controller comes before the shooter, so a step's fire order reaches it in the same step.
@@ -178,12 +173,8 @@ public static class EnemyTemplates
             weapon.color = weaponTint;
         if (kind.HoverHeight > 0f) BuildJetPack(rig.gameObject);
 
-        var (bar, frame) = BuildHealthBar(root, s);
-        health.MaxHealth = kind.MaxHealth;
-        health.currentHealth = kind.MaxHealth;
-        health.healthBar = bar;
-        health.barFrame = frame;
-        health.Player = false;
+        var barPlace = new Vector2(UnitDoll.HealthBarPlace.X, UnitDoll.HealthBarPlace.Y * s);
+        UnitBodyKit.FitHealthBar(root, health, barPlace, kind.MaxHealth, player: false);
         reward.reward = kind.Reward;
 
         cntrl.facingRight = false;
@@ -245,39 +236,11 @@ public static class EnemyTemplates
         fr.sortingLayerName = UnitLayerManager.PlayerLayer;
     }
 
-    private static (GameObject bar, GameObject frame) BuildHealthBar(GameObject unit, float scale)
-    {
-        var place = new Vector2(UnitDoll.HealthBarPlace.X, UnitDoll.HealthBarPlace.Y * scale);
-        var frame = unit.CreateChild("HealthBar", new Vector3(place, 0f));
-        var fr = frame.AddComponent<SpriteRenderer>();
-        fr.SetSprite(ArtKeys.HealthBarFrame);
-        fr.sortingLayerName = UnitLayerManager.PlayerLayer;
-        fr.sortingOrder = UnitDoll.OrderBarFrame;
-        // The counter scales its bar along y: turn the bar so that y runs along it, and the sprite back.
-        var bar = frame.CreateChild("Fill", new Vector3(ArtAnchors.HealthBarFill, 0f));
-        bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
-        var sprite = bar.CreateChild("Sprite");
-        sprite.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
-        var r = sprite.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.HealthBarFill);
-        r.sortingLayerName = UnitLayerManager.PlayerLayer;
-        r.sortingOrder = UnitDoll.OrderBarFill;
-        return (bar, frame);
-    }
-
     // ------------------------------------------------------------------ projectiles
 
     private static GameObject BuildBullet(EnemyKind kind)
     {
-        var b = GameObject.CreateTemplate("EnemyBullet " + kind.Name);
-        b.layer = PhysicsLayers.EnemyBullets;
-        var body = b.AddComponent<Rigidbody2D>();
-        body.gravityScale = 0f;
-        body.freezeRotation = true;
-        if (kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X) body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        var box = b.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = kind.BulletSize;
+        var b = UnitBodyKit.BulletBody("EnemyBullet " + kind.Name, PhysicsLayers.EnemyBullets, kind.BulletSize, kind.BulletSpeed);
         var r = b.AddComponent<SpriteRenderer>();
         r.SetSprite(kind.BulletSprite);
         r.color = kind.BulletTint;
@@ -347,24 +310,7 @@ public static class EnemyTemplates
         var e = blast.CreateChild(name).AddComponent<ParticleEmitter>();
         e.SetSprite(sprite);
         e.playOnAwake = false;
-        e.loop = false;
-        e.enableEmission = false;
-        e.emissionRate = 0f;
-        e.startLifetime = lifetime;
-        e.lifetimeRandomness = 0.3f;
-        e.startSpeed = speed;
-        e.speedRandomness = 0.5f;
-        e.emitAngle = 90f;
-        e.spreadAngle = 160f;
-        e.gravityModifier = 1.5f;
-        e.startSize = size;
-        e.sizeRandomness = 0.4f;
-        e.startColor = color;
-        e.endColor = color.WithAlpha(0f);
-        e.randomRotation = true;
-        e.rotationSpeed = 360f;
-        e.maxParticles = 16;
-        e.sortingLayerName = "Foreground";
+        Effects.ConfigureBurst(e, color, speed, lifetime, size, maxParticles: 16);
         return e;
     }
 
@@ -399,12 +345,8 @@ public static class EnemyTemplates
         float yOffset = UnitDoll.BodyCentre * s;
         var root = GameObject.CreateTemplate("Launcher " + key);
         root.layer = PhysicsLayers.AttackCarriers;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.freezeRotation = true;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.size = BodySize * s;
         // The carrier's box covers the soldier below it, feet included.
-        box.offset = new Vector2(0f, BodySize.Y * s / 2f - yOffset);
+        var (body, box) = UnitBodyKit.AddBody(root, BodySize * s, feetBelow: yOffset);
         box.friction = 0f;
         var spawner = root.AddComponent<AttackUnitSpawner>();
         spawner.spawnPrefab = enemy;

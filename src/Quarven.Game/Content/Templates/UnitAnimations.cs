@@ -44,21 +44,7 @@ public static class UnitAnimations
         var die = c.AddState(Die, DieClip(kind));
         c.defaultState = idle;
 
-        c.AddAnyStateTransition(die).When("dead").NotToSelf();
-        var chosen = new (AnimatorState state, Action<AnimatorStateTransition> when)[]
-        {
-            (shoot, t => t.When("shooting").WhenNot("running")),
-            (runShoot, t => t.When("shooting").When("running")),
-            (jump, t => t.WhenNot("shooting").When("jumping")),
-            (run, t => t.WhenNot("shooting").WhenNot("jumping").When("running")),
-            (idle, t => t.WhenNot("shooting").WhenNot("jumping").WhenNot("running")),
-        };
-        foreach (var (from, _) in chosen)
-            foreach (var (to, when) in chosen)
-            {
-                if (ReferenceEquals(from, to)) continue;
-                when(from.AddTransition(to).WhenNot("dead"));
-            }
+        DollClips.ChooseByPriority(c, idle, run, jump, shoot, runShoot, die);
         return c;
     }
 
@@ -160,15 +146,7 @@ public static class UnitAnimations
     /// <summary>Falls on its back; heavy units shake the ground as they land. Ends with <c>dieFinal</c>.</summary>
     private static AnimationClip DieClip(UnitKind kind)
     {
-        var b = AnimationClip.Create(Die, DeathLength)
-            .RotationZ(UnitDoll.Rig, (0f, 0f), (0.15f, 15f), (FallTime, 90f))
-            .PositionY(UnitDoll.Rig, (0f, 0f), (FallTime, 0.25f))
-            .RotationZ(UnitDoll.FrontArm, (0f, 0f), (FallTime, 40f))
-            .RotationZ(UnitDoll.BackArm, (0f, -70f), (FallTime, 10f))
-            .RotationZ(UnitDoll.FrontLeg, (0f, 0f), (FallTime, 20f))
-            .RotationZ(UnitDoll.BackLeg, (0f, 0f), (FallTime, -10f))
-            .RotationZ(UnitDoll.Head, (0f, 0f), (FallTime, 15f))
-            .Event(DeathLength, "dieFinal");
+        var b = DollClips.Fall(Die, DeathLength, FallTime);
         if (kind.StompPower > 0f) b.Event(FallTime, "performStomp");
         return b.Build();
     }
@@ -177,10 +155,7 @@ public static class UnitAnimations
     {
         var c = new AnimatorController(kind.Name + " bullet").AddBool("explode");
         var flying = AnimationClip.Create(BulletFlying, 0f).Scale("", (0f, System.Numerics.Vector2.One)).Alpha("", (0f, 1f));
-        var hit = AnimationClip.Create(BulletHit, BulletHitLength)
-            .Scale("", (0f, System.Numerics.Vector2.One), (BulletHitLength, new System.Numerics.Vector2(2.2f, 2.2f)))
-            .Alpha("", (0f, 1f), (BulletHitLength, 0f))
-            .Event(BulletHitLength, "endBullet");
+        var hit = DollClips.BulletPuff(BulletHit, BulletHitLength);
         for (int i = 0; i < kind.PelletOffsets.Length; i++)
         {
             flying.Alpha(PelletName(i), (0f, 1f));

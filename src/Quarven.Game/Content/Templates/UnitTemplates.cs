@@ -70,12 +70,8 @@ public static class UnitTemplates
     {
         var unit = pack.CreateChild("Unit");
         unit.layer = PhysicsLayers.PlayerUnits;
-        var body = unit.AddComponent<Rigidbody2D>();
+        var (body, box) = UnitBodyKit.AddBody(unit, BodySize);
         body.gravityScale = UnitGravityScale;
-        body.freezeRotation = true;
-        var box = unit.AddComponent<BoxCollider2D>();
-        box.size = BodySize;
-        box.offset = new Vector2(0f, BodySize.Y / 2f);
         box.friction = 0f; // walking is by velocity; friction would only glue it to walls
         var anim = unit.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
@@ -103,12 +99,7 @@ public static class UnitTemplates
         sensor.stompOnJump = kind.StompPower > 0f;
         sensor.stompPower = kind.StompPower;
 
-        var (bar, frame) = BuildHealthBar(unit);
-        health.MaxHealth = kind.MaxHealth;
-        health.currentHealth = kind.MaxHealth;
-        health.healthBar = bar;
-        health.barFrame = frame;
-        health.Player = true;
+        UnitBodyKit.FitHealthBar(unit, health, UnitDoll.HealthBarPlace, kind.MaxHealth, player: true);
         // Hits flash white; the counter reports hits only while checking damage.
         health.checkDamage = true;
         unit.AddComponent<HitFlash>();
@@ -130,25 +121,6 @@ public static class UnitTemplates
         return unit;
     }
 
-    /// <summary>The bar's frame, and the bar whose y scale is the health share (its sprite lies along the bar's y).</summary>
-    private static (GameObject bar, GameObject frame) BuildHealthBar(GameObject unit)
-    {
-        var frame = unit.CreateChild("HealthBar", new Vector3(UnitDoll.HealthBarPlace, 0f));
-        var fr = frame.AddComponent<SpriteRenderer>();
-        fr.SetSprite(ArtKeys.HealthBarFrame);
-        fr.sortingLayerName = UnitLayerManager.PlayerLayer;
-        fr.sortingOrder = UnitDoll.OrderBarFrame;
-        var bar = frame.CreateChild("Fill", new Vector3(ArtAnchors.HealthBarFill, 0f));
-        bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
-        var sprite = bar.CreateChild("Sprite");
-        sprite.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
-        var r = sprite.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.HealthBarFill);
-        r.sortingLayerName = UnitLayerManager.PlayerLayer;
-        r.sortingOrder = UnitDoll.OrderBarFill;
-        return (bar, frame);
-    }
-
     // ------------------------------------------------------------------ the clone
 
     private static GameObject BuildClone(UnitKind kind, GameObject bullet)
@@ -156,13 +128,9 @@ public static class UnitTemplates
         var clone = GameObject.CreateTemplate("Clone " + kind.Name);
         clone.layer = PhysicsLayers.Clones;
         // Kinematic: the replay puts it where its record says, physics never moves it.
-        var body = clone.AddComponent<Rigidbody2D>();
+        var (body, box) = UnitBodyKit.AddBody(clone, BodySize);
         body.isKinematic = true;
-        body.freezeRotation = true;
-        var box = clone.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
-        box.size = BodySize;
-        box.offset = new Vector2(0f, BodySize.Y / 2f);
         var anim = clone.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
         clone.AddComponent<CloneUnitPackController>();
@@ -184,15 +152,7 @@ public static class UnitTemplates
 
     private static GameObject BuildBullet(UnitKind kind)
     {
-        var b = GameObject.CreateTemplate("Bullet " + kind.Name);
-        b.layer = PhysicsLayers.PlayerBullets;
-        var body = b.AddComponent<Rigidbody2D>();
-        body.gravityScale = 0f;
-        body.freezeRotation = true;
-        if (kind.BulletSpeed * Time.fixedDeltaTime > kind.BulletSize.X) body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        var box = b.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = kind.BulletSize;
+        var b = UnitBodyKit.BulletBody("Bullet " + kind.Name, PhysicsLayers.PlayerBullets, kind.BulletSize, kind.BulletSpeed);
         if (kind.BulletSprite is not null)
         {
             var r = b.AddComponent<SpriteRenderer>();
