@@ -12,11 +12,15 @@ public static class Euler
 
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathf.Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Mathf.Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Mathf.Deg2Rad);
-        return qy * qx * qz;
+        // Most of the game's angles turn about z only, or face a unit left (y = 180): skip the
+        // axes that do not turn (animators set these every frame).
+        var q = z == 0f ? Quaternion.Identity : Axis(Vector3.UnitZ, z);
+        if (x != 0f) q = Axis(Vector3.UnitX, x) * q;
+        if (y != 0f) q = Axis(Vector3.UnitY, y) * q;
+        return q;
     }
+
+    private static Quaternion Axis(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * Mathf.Deg2Rad);
 
     /// <summary>Angles in 0…360, the way the game reads them back.</summary>
     public static Vector3 FromQuaternion(Quaternion q)
