@@ -200,7 +200,7 @@ public sealed class BodyTests : IDisposable
         // Facing left, a counter-clockwise screen turn reads as a negative z-rotation.
         Assert.Equal(315f, e.Z, 0);
         var right = rb.transform.right;
-        Assert.Equal(MathF.Atan2(right.Y, right.X) * Mathf.Rad2Deg, 180f + 45f - 360f, 0);
+        Assert.Equal(180f + 45f - 360f, MathF.Atan2(right.Y, right.X) * Mathf.Rad2Deg, 0);
     }
 
     [Theory]
