@@ -12,6 +12,7 @@ public static class TrainingMissionScene
 {
     public const int BuildIndex = 14;
     public const string Name = "训练";
+    public const float PitStart = 53f, PitEnd = 58f;
 
     public static readonly MissionSettings Settings = new()
     {
@@ -26,6 +27,8 @@ public static class TrainingMissionScene
         GroundY = -5f,
         MinYViewBound = -9f,
         MachineX = -20f,
+        // Won when the practice soldiers are all down.
+        AllEnemyDead = true,
     };
 
     public static void Build()
@@ -34,9 +37,10 @@ public static class TrainingMissionScene
         MissionKit.Build(s);
 
         // Ground: start area, up to the pit; the pit; the far side.
-        MissionKit.Ground("GroundStart", s.MinX - 10f, 52f, s.GroundY);
-        MissionKit.KillZone("PitKillZone", 52f, 60f, s.GroundY - 9f);
-        MissionKit.Ground("GroundFar", 60f, s.MaxX + 10f, s.GroundY);
+        // The pit is five units wide: a running jump clears it, a walk into it does not.
+        MissionKit.Ground("GroundStart", s.MinX - 10f, PitStart, s.GroundY);
+        MissionKit.KillZone("PitKillZone", PitStart, PitEnd, s.GroundY - 9f);
+        MissionKit.Ground("GroundFar", PitEnd, s.MaxX + 10f, s.GroundY);
         MissionKit.Platform("Platform1", 12f, 20f, s.GroundY + 4f);
         MissionKit.Platform("Platform2", 26f, 33f, s.GroundY + 7.5f);
         MissionKit.Platform("Ridge", 80f, 95f, s.GroundY + 3f);
