@@ -182,7 +182,8 @@ internal sealed partial class PhysicsWorld
         pb.parked = true;
         pb.body.LinearVelocity = AVector2.Zero; // back at rest, as a new body would be
         pb.body.AngularVelocity = 0f;
-        pb.body.Enabled = false;
+        // Out of the world (so its steps never walk it), fixtures and all.
+        world.Remove(pb.body);
         Unregister(pb);
         parkedBodies.Add(pb);
     }
@@ -193,6 +194,7 @@ internal sealed partial class PhysicsWorld
         if (!rb.enabledInWorld) return;
         pb.parked = false;
         parkedBodies.Remove(pb);
+        world.Add(pb.body);
         Register(pb);
         ReadPose(pb);
         var p = pb.pose;
@@ -223,11 +225,12 @@ internal sealed partial class PhysicsWorld
         if (pb is null) return;
         if (Locked) { Defer(rb); return; }
         rb.handle = null;
-        if (pb.parked) { pb.parked = false; parkedBodies.Remove(pb); }
+        bool wasParked = pb.parked;
+        if (wasParked) { pb.parked = false; parkedBodies.Remove(pb); }
         rehome.Clear();
         rehome.AddRange(pb.colliders);
         // Removing the body ends its contacts (exits follow at the next delivery).
-        world.Remove(pb.body);
+        if (!wasParked) world.Remove(pb.body);
         Unregister(pb);
         foreach (var c in rehome)
         {
@@ -243,7 +246,8 @@ internal sealed partial class PhysicsWorld
 
     public void RigidbodySettingsChanged(Rigidbody2D rb)
     {
-        if (disposed || rb.handle is null) return;
+        // A parked body takes its settings when it comes back.
+        if (disposed || rb.handle is null || rb.handle.parked) return;
         if (Locked) { Defer(rb); return; }
         rb.ApplySettings(this);
     }
@@ -355,6 +359,18 @@ internal sealed partial class PhysicsWorld
     private void ReplaceFixture(Collider2D c)
     {
         var pb = c.attached!;
+        if (pb.parked)
+        {
+            world.Add(pb.body);
+            ReplaceFixtureInWorld(c, pb);
+            world.Remove(pb.body);
+            return;
+        }
+        ReplaceFixtureInWorld(c, pb);
+    }
+
+    private void ReplaceFixtureInWorld(Collider2D c, PhysicsBody pb)
+    {
         // The old fixture's contacts end here and the new one's begin in the next step: the
         // records live on in between, so a pair that stays in touch reads as staying.
         pb.body.Remove(c.fixture!);
@@ -378,7 +394,16 @@ internal sealed partial class PhysicsWorld
             Unregister(pb);
             return;
         }
-        pb.body.Remove(f);
+        if (pb.parked)
+        {
+            world.Add(pb.body);
+            pb.body.Remove(f);
+            world.Remove(pb.body);
+        }
+        else
+        {
+            pb.body.Remove(f);
+        }
         if (pb.rigidbody?.handle == pb) pb.rigidbody.ApplyMass();
     }
 
