@@ -48,11 +48,8 @@ public sealed class MissionBench : IBench
             bare.Add(RunBare(steps));
             if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
         }
-        ours.Sort();
-        bare.Sort();
-        double o = ours[Rounds / 2], b = bare[Rounds / 2];
-        Console.WriteLine($"ours: median {o:F1} ms, best {ours[0]:F1} ms ({o * 1000.0 / steps:F1} µs/step)");
-        Console.WriteLine($"bare physics: median {b:F1} ms, best {bare[0]:F1} ms ({b * 1000.0 / steps:F1} µs/step)");
+        double o = Timings.Report("ours", ours, steps);
+        double b = Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
         Console.WriteLine($"bodies switched on at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");

@@ -45,12 +45,9 @@ public sealed class PhysicsBench : IBench
             steadyBytes = Math.Max(steadyBytes, steadyPerStep.steady);
             allBytes = Math.Max(allBytes, steadyPerStep.all);
         }
-        ours.Sort();
-        bare.Sort();
         ratios.Sort();
-        double oursMed = ours[Rounds / 2], bareMed = bare[Rounds / 2];
-        Console.WriteLine($"ours: median {oursMed:F1} ms, best {ours[0]:F1} ms ({oursMed * 1000.0 / steps:F1} µs/step)");
-        Console.WriteLine($"bare: median {bareMed:F1} ms, best {bare[0]:F1} ms ({bareMed * 1000.0 / steps:F1} µs/step)");
+        double oursMed = Timings.Report("ours", ours, steps);
+        double bareMed = Timings.Report("bare", bare, steps);
         Console.WriteLine($"mean box height after the run: ours {oursY:F3} m, bare {bareY:F3} m");
         Console.WriteLine($"allocated per step (ours): steady state {steadyBytes} B, whole run {allBytes} B (bare Aether itself: {bareBytesPerStep} B steady)");
         Console.WriteLine($"ratio of medians {oursMed / bareMed:F3}, of bests {ours[0] / bare[0]:F3}; median of {Rounds} paired rounds:");
