@@ -20,13 +20,15 @@ namespace Quarven.Bench;
 /// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
 /// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each ending on the first
-/// thing it touches as ours burst) stepped alone in the same run. Bullets are topped up between
-/// steps, outside both clocks. Prints both times, the bytes a step allocates, then the ratio.
+/// thing it touches as ours burst) stepped alone in the same run. Both clocks hold the step and
+/// the clones' moves (ours replays them inside its frame); bullets are topped up between steps,
+/// outside both clocks. The warm-up is long enough for the enemies' bullet pools to reach their
+/// size. Prints both times, the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
     private const int Clones = 50, Enemies = 100, Bullets = 300;
-    private const int WarmSteps = 200, Steps = 1500, Rounds = 5;
+    private const int WarmSteps = 600, Steps = 1500, Rounds = 5;
     private const float Dt = 0.02f;
     private const float BulletSpeed = 22f;
 
@@ -273,7 +275,8 @@ public sealed class MissionBench : IBench
         void Launch(BareBullet bb)
         {
             var from = enemies[nextEnemy = (nextEnemy + 7) % Enemies].Position + new AVector2(0.6f, 1.2f);
-            var to = clones[nextClone = (nextClone + 3) % Clones].Position + new AVector2(0f, 1f);
+            var c = ClonePlace(nextClone = (nextClone + 3) % Clones, time);
+            var to = new AVector2(c.X, c.Y + 1f);
             var d = to - from;
             float len = d.Length();
             d /= len > 0f ? len : 1f;
@@ -281,16 +284,10 @@ public sealed class MissionBench : IBench
             bb.body.LinearVelocity = d * BulletSpeed;
             bb.left = len / BulletSpeed + 0.1f; // at most until just past its target
         }
-        void Move(int step)
+        // Between steps, outside the clock (as our top-up is): the bullets that arrived go again.
+        void TopUp(int step)
         {
-            // The clones follow their paths, as the replay moves ours; the bullets that arrived go again.
             time = (step + 1) * Dt;
-            for (int j = 0; j < Clones; j++)
-            {
-                var p = ClonePlace(j, time);
-                var ap = new AVector2(p.X, p.Y);
-                clones[j].SetTransformIgnoreContacts(ref ap, 0f);
-            }
             // A bullet ends on the first thing it touches, as ours bursts there.
             for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
             {
@@ -304,15 +301,26 @@ public sealed class MissionBench : IBench
                 if (bb.left <= 0f) Launch(bb);
             }
         }
+        // The step itself: the kinematic clones follow their paths, as the replay moves ours, then the world steps.
+        void Step()
+        {
+            for (int j = 0; j < Clones; j++)
+            {
+                var p = ClonePlace(j, time);
+                var ap = new AVector2(p.X, p.Y);
+                clones[j].SetTransformIgnoreContacts(ref ap, 0f);
+            }
+            world.Step(Dt);
+        }
 
-        for (int i = 0; i < WarmSteps; i++) { Move(i); world.Step(Dt); }
+        for (int i = 0; i < WarmSteps; i++) { TopUp(i); Step(); }
         long ticks = 0, bytes = 0;
         for (int i = 0; i < steps; i++)
         {
-            Move(WarmSteps + i);
+            TopUp(WarmSteps + i);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt);
+            Step();
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }

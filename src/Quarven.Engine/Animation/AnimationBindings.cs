@@ -57,14 +57,21 @@ internal sealed class AnimationBindings
     /// <summary>False once a bound object was removed or moved out of the hierarchy.</summary>
     public bool StillValid()
     {
+        // Nothing was removed or moved between parents since the last check: nothing to walk.
+        int version = Transform.StructureVersion;
+        if (version == checkedVersion && watched.Count == checkedCount) return true;
         for (int i = 0; i < watched.Count; i++)
         {
             var o = watched[i];
             if (o.destroyed) return false;
             if (o is Transform t && !ReferenceEquals(t, root) && !t.IsChildOf(root)) return false;
         }
+        checkedVersion = version;
+        checkedCount = watched.Count;
         return true;
     }
+
+    private int checkedVersion = -1, checkedCount = -1;
 
     /// <summary>The clip's binding; made on first use, remade when the clip changed since.</summary>
     public ClipBinding Get(AnimationClip clip)

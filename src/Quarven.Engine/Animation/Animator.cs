@@ -50,6 +50,11 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private int[]?[] restoreLists = Array.Empty<int[]?>();
     [NonSerialized] private bool wasDisabled;
     [NonSerialized] private HashSet<string>? warned;
+    /// <summary>
+    /// In a state without a clip after a frame that took no transition: nothing can change
+    /// until a parameter is set or a state is entered, so frames skip it (a flying bullet).
+    /// </summary>
+    [NonSerialized] private bool settled;
 
     private enum Outcome { Done, Stopped, Replaced, RateChanged }
 
@@ -64,6 +69,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         {
             if (ReferenceEquals(controllerValue, value)) return;
             controllerValue = value;
+            settled = false;
             live = null;
             bindings = null;
             stateSerial++;
@@ -111,6 +117,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetBool(string name, bool value)
     {
+        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Bool, "SetBool", boolOrTrigger: true);
         if (i >= 0) ints[i] = value ? 1 : 0;
     }
@@ -124,6 +131,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetFloat(string name, float value)
     {
+        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Float, "SetFloat");
         if (i >= 0) floats[i] = value;
     }
@@ -136,6 +144,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetInteger(string name, int value)
     {
+        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Int, "SetInteger");
         if (i >= 0) ints[i] = value;
     }
@@ -149,12 +158,14 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken. On a bool: sets it true.</summary>
     public void SetTrigger(string name)
     {
+        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Trigger, "SetTrigger", boolOrTrigger: true);
         if (i >= 0) ints[i] = 1;
     }
 
     public void ResetTrigger(string name)
     {
+        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Trigger, "ResetTrigger", boolOrTrigger: true);
         if (i >= 0) ints[i] = 0;
     }
@@ -259,6 +270,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void ResetParameters()
     {
+        settled = false;
         var ps = live!.parameters;
         for (int i = 0; i < ps.Count; i++)
         {
@@ -274,6 +286,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void EnterState(int index, double startTime)
     {
+        settled = false;
         stateIndex = index;
         cursor.Reset(live!.compiledStates[index].motion, startTime);
         stateSerial++;
@@ -312,6 +325,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void Step(double frameSeconds)
     {
+        if (settled) return;
+        int serialBefore = stateSerial;
         var first = FindConditionTransition();
         if (first is not null) Take(first);
 
@@ -341,7 +356,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             // A handler at the exit point may have changed what the transition tests.
             if (ConditionsHold(exit)) Take(exit);
         }
-        if (EnsureRuntime()) ApplyPose();
+        if (!EnsureRuntime()) return;
+        ApplyPose();
+        settled = serialBefore == stateSerial && !restorePending && live!.compiledStates[stateIndex].motion is null;
     }
 
     private Outcome RunEvents(AnimationClip? clip, double end, double rate)
@@ -466,6 +483,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (destroyed) return;
         var states = live!.compiledStates;
+        // A state without a clip poses nothing once its defaults are back.
+        if (states[stateIndex].motion is null && !restorePending) return;
         if (bindings is null || !bindings.StillValid() || stateBindings.Length != states.Length)
         {
             bindings = new AnimationBindings(transform, bindings);

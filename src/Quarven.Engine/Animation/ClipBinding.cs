@@ -8,14 +8,12 @@ namespace Quarven.Engine;
 /// </summary>
 internal sealed class ClipBinding
 {
+    /// <summary>The curves of one animated transform, while a binding is being built.</summary>
     internal sealed class TransformGroup
     {
         public required Transform target;
         public readonly AnimationCurve?[] curves = new AnimationCurve?[9];
         public int mask;
-        public Quaternion lastRotation;
-        public Vector3 baseEuler;
-        public bool hasLastRotation;
     }
 
     internal sealed class ColorGroup
@@ -45,16 +43,39 @@ internal sealed class ClipBinding
     {
         this.clip = clip;
         version = clip.version;
-        this.transforms = transforms;
+        // Flat arrays rather than an object per animated transform: a frame's pose walks a few
+        // contiguous arrays instead of chasing a group, its curve array and its target apiece.
+        int n = transforms.Length;
+        targets = new Transform[n];
+        masks = new int[n];
+        curves = new AnimationCurve?[n * 9];
+        rotations = new RotationState[n];
+        for (int i = 0; i < n; i++)
+        {
+            targets[i] = transforms[i].target;
+            masks[i] = transforms[i].mask;
+            Array.Copy(transforms[i].curves, 0, curves, i * 9, 9);
+        }
         this.colors = colors;
         this.sprites = sprites;
         this.actives = actives;
         this.usedSlots = usedSlots;
     }
 
+    /// <summary>What a transform's rotation was last written as, so angles the clip leaves alone are read back only when something else turned it.</summary>
+    private struct RotationState
+    {
+        public Quaternion last;
+        public Vector3 baseEuler;
+        public bool written;
+    }
+
     public readonly AnimationClip clip;
     public readonly int version;
-    private readonly TransformGroup[] transforms;
+    private readonly Transform[] targets;
+    private readonly int[] masks;
+    private readonly AnimationCurve?[] curves; // nine per target: position x y z, rotation x y z, scale x y z
+    private readonly RotationState[] rotations;
     private readonly ColorGroup[] colors;
     private readonly SpriteKeys[] sprites;
     private readonly ActiveKeys[] actives;
@@ -64,7 +85,8 @@ internal sealed class ClipBinding
     /// <summary>Writes the pose at a time of the clip; values already in place are not written again.</summary>
     public void Apply(float time)
     {
-        foreach (var g in transforms) ApplyTransform(g, time);
+        var ts = targets;
+        for (int i = 0; i < ts.Length; i++) ApplyTransform(i, time);
         foreach (var g in colors)
         {
             var sr = g.target;
@@ -102,12 +124,12 @@ internal sealed class ClipBinding
         }
     }
 
-    private static void ApplyTransform(TransformGroup g, float time)
+    private void ApplyTransform(int i, float time)
     {
-        var t = g.target;
+        var t = targets[i];
         if (t.destroyed) return;
-        var c = g.curves;
-        int mask = g.mask;
+        var c = curves.AsSpan(i * 9, 9);
+        int mask = masks[i];
         if ((mask & PositionMask) != 0)
         {
             var p = t.localPosition;
@@ -119,18 +141,19 @@ internal sealed class ClipBinding
         }
         if ((mask & RotationMask) != 0)
         {
+            ref var r = ref rotations[i];
             var current = t.localRotation;
             // Angles the clip leaves alone come from the transform; read them back only when
             // something else turned it since our last write.
-            if (!g.hasLastRotation || current != g.lastRotation) g.baseEuler = t.localEulerAngles;
-            var e = g.baseEuler;
+            if (!r.written || current != r.last) r.baseEuler = t.localEulerAngles;
+            var e = r.baseEuler;
             if (c[3] is { } rx) e.X = rx.Evaluate(time);
             if (c[4] is { } ry) e.Y = ry.Evaluate(time);
             if (c[5] is { } rz) e.Z = rz.Evaluate(time);
             var q = Euler.ToQuaternion(e);
             if (q != current) t.localRotation = q;
-            g.lastRotation = q;
-            g.hasLastRotation = true;
+            r.last = q;
+            r.written = true;
         }
         if ((mask & ScaleMask) != 0)
         {

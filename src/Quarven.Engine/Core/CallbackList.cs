@@ -6,7 +6,14 @@ namespace Quarven.Engine;
 /// </summary>
 internal sealed class CallbackList
 {
-    private Component?[] items = new Component?[64];
+    // Slots wrap the reference so that stores skip the array type check of a Component[].
+    private struct Slot
+    {
+        public Component? c;
+    }
+
+    private Slot[] items = new Slot[64];
+    private Slot[] spare = new Slot[64];
     private int count;
     private int holes;
     private readonly List<Component> pendingAdds = new();
@@ -27,59 +34,101 @@ internal sealed class CallbackList
         int i = pendingAdds.IndexOf(c);
         if (i >= 0) { pendingAdds.RemoveAt(i); return; }
         int idx = IndexOf(c);
-        if (idx >= 0) { items[idx] = null; holes++; }
+        if (idx >= 0) { items[idx].c = null; holes++; }
     }
 
     private int IndexOf(Component c)
     {
-        // Items are sorted by creation serial: binary search.
+        // Items are sorted by creation serial: binary search. A hole at the probe is passed
+        // over to the next item on its right; when there is none, the rest of the range is
+        // holes and the search goes left.
         int lo = 0, hi = count - 1;
         long s = c.serial;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            var m = items[mid];
-            if (m is null)
-            {
-                // Holes break the search; fall back to a scan around.
-                for (int k = lo; k <= hi; k++) if (ReferenceEquals(items[k], c)) return k;
-                return -1;
-            }
-            if (m.serial == s) return ReferenceEquals(m, c) ? mid : -1;
-            if (m.serial < s) lo = mid + 1; else hi = mid - 1;
+            int at = mid;
+            while (at <= hi && items[at].c is null) at++;
+            if (at > hi) { hi = mid - 1; continue; }
+            var m = items[at].c!;
+            if (m.serial == s) return ReferenceEquals(m, c) ? at : -1;
+            if (m.serial < s) lo = at + 1; else hi = mid - 1;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// An empty slot where a component of creation serial <paramref name="s"/> keeps the order:
+    /// just before the first item that is newer, with only holes since the last older one; -1 if none.
+    /// </summary>
+    private int HoleFor(long s)
+    {
+        int lo = 0, hi = count - 1, newer = count;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int at = mid;
+            while (at <= hi && items[at].c is null) at++;
+            if (at > hi) { hi = mid - 1; continue; }
+            if (items[at].c!.serial > s) { newer = at; hi = mid - 1; }
+            else lo = at + 1;
+        }
+        int slot = newer - 1;
+        return slot >= 0 && items[slot].c is null ? slot : -1;
     }
 
     /// <summary>Applies queued changes. Called only between walks.</summary>
     public void Apply()
     {
         if (walking > 0) return;
-        if (holes > 0)
+        // A component switched back on (a pooled bullet) mostly finds its old slot still
+        // empty: it goes back there, and nothing moves.
+        if (pendingAdds.Count > 0 && holes > 0)
         {
-            int w = 0;
-            for (int r = 0; r < count; r++)
-                if (items[r] is { } it) items[w++] = it;
-            for (int k = w; k < count; k++) items[k] = null;
-            count = w;
-            holes = 0;
+            int kept = 0;
+            for (int p = 0; p < pendingAdds.Count; p++)
+            {
+                var c = pendingAdds[p];
+                int slot = HoleFor(c.serial);
+                if (slot >= 0) { items[slot].c = c; holes--; }
+                else pendingAdds[kept++] = c;
+            }
+            pendingAdds.RemoveRange(kept, pendingAdds.Count - kept);
         }
         if (pendingAdds.Count > 0)
         {
+            // One pass: the items that stay and the new ones (both in serial order) merge into
+            // the spare array, which becomes the list.
             if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
             int m = pendingAdds.Count;
-            int needed = count + m;
-            if (needed > items.Length) Array.Resize(ref items, Math.Max(needed, items.Length * 2));
-            // Merge from the back: both runs are sorted by serial, so this is one linear pass
-            // (a pooled object switched back on comes with an old serial).
-            int i = count - 1, j = m - 1, k = needed - 1;
-            while (j >= 0)
+            int needed = count - holes + m;
+            if (spare.Length < needed) spare = new Slot[Math.Max(needed, items.Length * 2)];
+            var dst = spare;
+            int w = 0, j = 0;
+            for (int r = 0; r < count; r++)
             {
-                if (i >= 0 && items[i]!.serial > pendingAdds[j].serial) items[k--] = items[i--];
-                else items[k--] = pendingAdds[j--];
+                var it = items[r].c;
+                if (it is null) continue;
+                while (j < m && pendingAdds[j].serial < it.serial) dst[w++].c = pendingAdds[j++];
+                dst[w++].c = it;
             }
-            count = needed;
+            while (j < m) dst[w++].c = pendingAdds[j++];
+            Array.Clear(items, 0, count);
+            spare = items;
+            items = dst;
+            count = w;
+            holes = 0;
             pendingAdds.Clear();
+        }
+        else if (holes > 0 && holes * 4 > count)
+        {
+            // Walks pass over holes: close them up when they are many.
+            int w = 0;
+            for (int r = 0; r < count; r++)
+                if (items[r].c is { } it) items[w++].c = it;
+            Array.Clear(items, w, count - w);
+            count = w;
+            holes = 0;
         }
     }
 
@@ -98,7 +147,7 @@ internal sealed class CallbackList
             int n = count;
             for (int i = 0; i < n; i++)
             {
-                var c = items[i];
+                var c = items[i].c;
                 // Removed or not yet started components wait (Start comes first).
                 if (c is null || !c.enabledInWorld || c.destroyed || !c.started) continue;
                 try { call(c); }
@@ -115,6 +164,7 @@ internal sealed class CallbackList
     public void Clear()
     {
         Array.Clear(items, 0, count);
+        Array.Clear(spare);
         count = 0;
         holes = 0;
         pendingAdds.Clear();

@@ -51,6 +51,7 @@ public sealed partial class Engine
         if (r.registered) return;
         r.registered = true;
         if (drawCount == drawOrder.Length) CompactDrawOrder(grow: true);
+        r.drawSlot = drawCount;
         drawOrder[drawCount++] = r;
         drawOrderDirty = true;
     }
@@ -59,15 +60,14 @@ public sealed partial class Engine
     {
         if (!r.registered) return;
         r.registered = false;
-        // The slot is cleared lazily: finding it is a scan, but only on removal, and the
-        // next draw list compacts all holes in one pass.
-        for (int i = drawCount - 1; i >= 0; i--)
+        // The slot is cleared where the renderer stands; the next draw list compacts all holes in one pass.
+        int i = r.drawSlot;
+        if ((uint)i < (uint)drawCount && ReferenceEquals(drawOrder[i], r))
         {
-            if (!ReferenceEquals(drawOrder[i], r)) continue;
             drawOrder[i] = null;
             drawHoles++;
-            return;
         }
+        r.drawSlot = -1;
     }
 
     private void CompactDrawOrder(bool grow)
@@ -76,7 +76,7 @@ public sealed partial class Engine
         {
             int w = 0;
             for (int i = 0; i < drawCount; i++)
-                if (drawOrder[i] is { } r) drawOrder[w++] = r;
+                if (drawOrder[i] is { } r) { r.drawSlot = w; drawOrder[w++] = r; }
             Array.Clear(drawOrder, w, drawCount - w);
             drawCount = w;
             drawHoles = 0;
@@ -135,6 +135,12 @@ public sealed partial class Engine
         }
         drawOrderDirty = false;
         if (!changed) return;
+        SortByKeys(items, n);
+        for (int i = 0; i < n; i++) items[i]!.drawSlot = i;
+    }
+
+    private void SortByKeys(Renderer?[] items, int n)
+    {
         long budget = 8L * n + 64;
         for (int i = 1; i < n; i++)
         {

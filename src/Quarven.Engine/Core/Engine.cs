@@ -271,6 +271,7 @@ public sealed partial class Engine : IDisposable
 
     internal void Destroy(EngineObject obj)
     {
+        Transform.StructureChanged();
         if (obj is Transform t) obj = t.gameObject; // removing a transform removes its object
         if (obj is GameObject go)
         {
@@ -285,6 +286,7 @@ public sealed partial class Engine : IDisposable
 
     private static void MarkDestroyed(GameObject go)
     {
+        Transform.StructureChanged();
         go.destroyed = true;
         foreach (var c in go.components) c.destroyed = true;
         foreach (var ch in go.transform.children) MarkDestroyed(ch.gameObject);
@@ -292,6 +294,7 @@ public sealed partial class Engine : IDisposable
 
     internal void DestroyImmediate(EngineObject obj)
     {
+        Transform.StructureChanged();
         if (obj is Transform t) obj = t.gameObject;
         if (obj is GameObject go)
         {

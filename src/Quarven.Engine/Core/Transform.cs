@@ -17,8 +17,29 @@ public sealed class Transform : Component
     [NonSerialized] private Quaternion worldRot = Quaternion.Identity;
     [NonSerialized] private bool dirty = true;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets caches check cheaply.</summary>
+    /// <summary>Bumped on every change of this transform's own values or parent (not its ancestors').</summary>
     [NonSerialized] internal int version;
+
+    /// <summary>
+    /// Changes whenever this transform's place in the world may have changed: its own values,
+    /// any ancestor's, or a change of parents anywhere. Caches of world values compare it.
+    /// (Own versions only go up, so their sum up the chain goes up with any of them; a change of
+    /// parents bumps the high part, so two chains never give the same value.)
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            var p = parentTransform;
+            if (p is null) return version;
+            long sum = version;
+            for (; p is not null; p = p.parentTransform) sum += p.version;
+            return ((long)s_parentingVersion << 40) + sum;
+        }
+    }
+
+    // Starts at 1 so that a child's world version never equals a root's.
+    private static int s_parentingVersion = 1;
 
     public Transform? parent
     {
@@ -99,9 +120,21 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>
+    /// Goes up whenever any object is removed or any transform changes parent, so a table of
+    /// objects resolved in a hierarchy knows when it must check them again.
+    /// </summary>
+    internal static int StructureVersion => s_structureVersion;
+
+    private static int s_structureVersion;
+
+    internal static void StructureChanged() => Interlocked.Increment(ref s_structureVersion);
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, parentTransform)) return;
+        StructureChanged();
+        Interlocked.Increment(ref s_parentingVersion);
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
@@ -271,9 +304,20 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         version++;
-        if (dirty && children.Count == 0) return;
+        // A dirty transform's children are dirty already: only the matrices of a clean one's
+        // subtree need marking. (Whoever caches world values compares WorldVersion.)
+        if (dirty) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        if (dirty) return;
+        dirty = true;
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkSubtreeDirty();
     }
 
     private void Recalculate()

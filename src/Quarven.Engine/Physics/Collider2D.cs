@@ -21,7 +21,7 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal Fixture? fixture;
     [NonSerialized] internal PhysicsBody? attached;
     [NonSerialized] internal PhysicsBody? ownBody;
-    [NonSerialized] internal int placedVersion;
+    [NonSerialized] internal long placedVersion = -1;
     [NonSerialized] internal Placement placement;
 
     /// <summary>A trigger reports overlaps (OnTrigger…2D) and never pushes.</summary>

@@ -20,8 +20,8 @@ internal sealed class PhysicsBody
     /// <summary>Colliders on child objects: their placement on the body can change without the body's transform changing.</summary>
     public int childColliders;
 
-    /// <summary><see cref="Transform.version"/> when pose and transform last agreed.</summary>
-    public int syncedVersion;
+    /// <summary><see cref="Transform.WorldVersion"/> when pose and transform last agreed.</summary>
+    public long syncedVersion = -1;
     /// <summary>The transform's rotation at the last sync and the body angle it maps to; write-backs turn from there.</summary>
     public Quaternion refRotation = Quaternion.Identity;
     public float refAngle;
@@ -32,6 +32,8 @@ internal sealed class PhysicsBody
 
     /// <summary>Switched off with its object and kept, fixtures and all, for when it comes back (pooled bullets).</summary>
     public bool parked;
+    /// <summary>Parked while already out of the simulation: it stayed in Aether's list, switched off.</summary>
+    public bool parkedInWorld;
 
     public bool needsPreStep;
     public bool writesBack;

@@ -51,6 +51,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies in the world (rigidbodies plus lone colliders).</summary>
     public int BodyCount => bodies.Count;
 
+
     /// <summary>Contacts Aether currently keeps (touching or only near).</summary>
     public int AetherContactCount => world.ContactCount;
 
@@ -182,8 +183,11 @@ internal sealed partial class PhysicsWorld
         pb.parked = true;
         pb.body.LinearVelocity = AVector2.Zero; // back at rest, as a new body would be
         pb.body.AngularVelocity = 0f;
-        // Out of the world (so its steps never walk it), fixtures and all.
-        world.Remove(pb.body);
+        // Out of the world (so its steps never walk it), fixtures and all. A body already out of
+        // the simulation (a bullet after its burst) has no proxies or contacts left: it stays in
+        // Aether's list, where a switched-off body costs a flag test, not a removal and a re-add.
+        pb.parkedInWorld = !pb.body.Enabled;
+        if (!pb.parkedInWorld) world.Remove(pb.body);
         Unregister(pb);
         parkedBodies.Add(pb);
     }
@@ -194,14 +198,22 @@ internal sealed partial class PhysicsWorld
         if (!rb.enabledInWorld) return;
         pb.parked = false;
         parkedBodies.Remove(pb);
-        world.Add(pb.body);
+        if (pb.parkedInWorld)
+        {
+            pb.parkedInWorld = false;
+        }
+        else
+        {
+            world.Add(pb.body);
+        }
         Register(pb);
         ReadPose(pb);
         var p = pb.pose;
         pb.body.SetTransformIgnoreContacts(ref p, pb.angle);
         rb.ApplySettings(this); // switches the body on again (unless not simulated)
         rb.ApplyPendingVelocity();
-        CheckPlacements(pb);
+        // Out of the simulation its colliders are refitted when it comes back.
+        if (pb.body.Enabled) CheckPlacements(pb);
     }
 
     /// <summary>
@@ -226,11 +238,12 @@ internal sealed partial class PhysicsWorld
         if (Locked) { Defer(rb); return; }
         rb.handle = null;
         bool wasParked = pb.parked;
-        if (wasParked) { pb.parked = false; parkedBodies.Remove(pb); }
+        bool inWorld = !wasParked || pb.parkedInWorld;
+        if (wasParked) { pb.parked = false; pb.parkedInWorld = false; parkedBodies.Remove(pb); }
         rehome.Clear();
         rehome.AddRange(pb.colliders);
         // Removing the body ends its contacts (exits follow at the next delivery).
-        if (!wasParked) world.Remove(pb.body);
+        if (inWorld) world.Remove(pb.body);
         Unregister(pb);
         foreach (var c in rehome)
         {
@@ -273,9 +286,9 @@ internal sealed partial class PhysicsWorld
         if (disposed || c.attached is null) return;
         if (Locked) { Defer(c); return; }
         var pb = c.attached;
-        if (pb.transform.version != pb.syncedVersion) SyncBody(pb);
+        if (pb.transform.WorldVersion != pb.syncedVersion) SyncBody(pb);
         c.placement = ComputePlacement(c.transform, pb);
-        c.placedVersion = c.transform.version;
+        c.placedVersion = c.transform.WorldVersion;
         ReplaceFixture(c);
     }
 
@@ -334,9 +347,9 @@ internal sealed partial class PhysicsWorld
     private void PlaceFixture(Collider2D c, PhysicsBody pb)
     {
         // Measure against the body where its transform stands now.
-        if (pb.transform.version != pb.syncedVersion) SyncBody(pb);
+        if (pb.transform.WorldVersion != pb.syncedVersion) SyncBody(pb);
         c.placement = ComputePlacement(c.transform, pb);
-        c.placedVersion = c.transform.version;
+        c.placedVersion = c.transform.WorldVersion;
         c.fixture = MakeFixture(c, pb);
         c.attached = pb;
         pb.colliders.Add(c);
@@ -519,7 +532,21 @@ internal sealed partial class PhysicsWorld
         pb.z = p.Z;
         pb.refRotation = q;
         pb.refAngle = pb.angle = AngleOf(q);
-        pb.syncedVersion = t.version;
+        pb.syncedVersion = t.WorldVersion;
+    }
+
+    /// <summary>
+    /// A body out of the simulation about to go back in: its pose and colliders catch up with
+    /// its transform first, so its proxies are made where it stands; the pair search before the
+    /// next step finds what it touches there.
+    /// </summary>
+    internal void PlaceForSwitchOn(PhysicsBody pb)
+    {
+        ReadPose(pb);
+        var p = pb.pose;
+        pb.body.SetTransformIgnoreContacts(ref p, pb.angle);
+        CheckPlacements(pb);
+        lastTeleported = pb;
     }
 
     /// <summary>Takes the pose from the transform and re-places any collider whose placement changed.</summary>
@@ -533,7 +560,8 @@ internal sealed partial class PhysicsWorld
             body.SetTransformIgnoreContacts(ref p, pb.angle);
             lastTeleported = pb;
         }
-        CheckPlacements(pb);
+        // A body out of the simulation has its colliders refitted when it comes back.
+        if (body.Enabled) CheckPlacements(pb);
     }
 
     private void CheckPlacements(PhysicsBody pb)
@@ -543,9 +571,10 @@ internal sealed partial class PhysicsWorld
         {
             var c = list[i];
             var ct = c.transform;
-            if (ct.version == c.placedVersion) continue;
+            long placedNow = ct.WorldVersion;
+            if (placedNow == c.placedVersion) continue;
             var p = ComputePlacement(ct, pb);
-            c.placedVersion = ct.version;
+            c.placedVersion = placedNow;
             if (p.Near(c.placement)) continue;
             c.placement = p;
             ReplaceFixture(c);
@@ -573,8 +602,8 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             var pb = span[i];
-            if (pb.transform.version != pb.syncedVersion) SyncBody(pb);
-            else if (pb.childColliders > 0) CheckPlacements(pb);
+            if (pb.transform.WorldVersion != pb.syncedVersion) SyncBody(pb);
+            else if (pb.childColliders > 0 && pb.body.Enabled) CheckPlacements(pb);
             if (beforeStep && pb.needsPreStep && pb.body.Enabled) pb.rigidbody!.PreStep(pb.body, dt, g);
         }
         if (lastTeleported is { } moved)
@@ -629,11 +658,11 @@ internal sealed partial class PhysicsWorld
             pb.pose = p;
             pb.angle = a;
             // Our own write: not a move by code.
-            pb.syncedVersion = t.version;
+            pb.syncedVersion = t.WorldVersion;
             if (pb.childColliders > 0)
             {
                 var list = pb.colliders;
-                for (int k = 0; k < list.Count; k++) list[k].placedVersion = list[k].transform.version;
+                for (int k = 0; k < list.Count; k++) list[k].placedVersion = list[k].transform.WorldVersion;
             }
         }
     }
@@ -685,6 +714,7 @@ internal sealed partial class PhysicsWorld
 
     private static void ForgetParked(PhysicsBody pb)
     {
+        pb.parkedInWorld = false;
         if (pb.rigidbody is { } rb && rb.handle == pb) rb.handle = null;
         foreach (var c in pb.colliders) { c.fixture = null; c.attached = null; c.ownBody = null; }
         pb.colliders.Clear();

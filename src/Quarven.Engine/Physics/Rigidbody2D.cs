@@ -275,7 +275,8 @@ public sealed class Rigidbody2D : Component
 
     internal bool NeedsPreStep =>
         hasMoveTarget || hasRotationTarget
-        || (m_BodyType == RigidbodyType2D.Dynamic && (m_GravityScale != 1f || (m_Constraints & RigidbodyConstraints2D.FreezePosition) != 0));
+        // Weightless (scale 0) is Aether's own IgnoreGravity: nothing to push.
+        || (m_BodyType == RigidbodyType2D.Dynamic && ((m_GravityScale != 1f && m_GravityScale != 0f) || (m_Constraints & RigidbodyConstraints2D.FreezePosition) != 0));
 
     internal static BodyType ToBodyType(RigidbodyType2D t) => t switch
     {
@@ -305,7 +306,12 @@ public sealed class Rigidbody2D : Component
         b.FixedRotation = frozen;
         if (frozen) b.AngularVelocity = 0f; // the solver's flag alone keeps a spin already given
         b.IgnoreGravity = m_GravityScale != 1f;
-        if (b.Enabled != m_Simulated) b.Enabled = m_Simulated;
+        if (b.Enabled != m_Simulated)
+        {
+            // Out of the simulation it did not follow its transform: it goes back in where it stands.
+            if (m_Simulated) world.PlaceForSwitchOn(handle);
+            b.Enabled = m_Simulated;
+        }
         ApplyMass();
         handle.needsPreStep = NeedsPreStep;
         handle.writesBack = type != BodyType.Static;

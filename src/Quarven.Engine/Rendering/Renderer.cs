@@ -13,6 +13,8 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized] internal ulong sortKey;
     [NonSerialized] internal bool registered;
+    /// <summary>Where it stands in the engine's draw order while registered.</summary>
+    [NonSerialized] internal int drawSlot = -1;
     // The layer name is a plain field: remember the last one looked up so a frame costs a reference compare.
     [NonSerialized] private string? cachedLayerName;
     [NonSerialized] private int cachedLayerIndex = SortingLayers.DefaultIndex;

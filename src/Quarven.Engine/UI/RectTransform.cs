@@ -25,7 +25,7 @@ public sealed class RectTransform : Component
     private Vector2 m_Pivot = new(0.5f, 0.5f);
 
     [NonSerialized] private int cacheStamp = -1;
-    [NonSerialized] private int cacheTransformVersion = -1;
+    [NonSerialized] private long cacheTransformVersion = -1;
     [NonSerialized] private Rect cacheRect;
     [NonSerialized] private Matrix3x2 cacheToScreen = Matrix3x2.Identity;
     [NonSerialized] private Matrix3x2 cacheFromScreen = Matrix3x2.Identity;
@@ -183,11 +183,11 @@ public sealed class RectTransform : Component
     {
         int stamp = UiSystem.CurrentStamp();
         var t = gameObject.transform;
-        if (stamp == cacheStamp && t.version == cacheTransformVersion) return;
+        if (stamp == cacheStamp && t.WorldVersion == cacheTransformVersion) return;
         Recompute(t);
         // The parent chain may have bumped nothing; read the stamp again only for the version pair.
         cacheStamp = stamp;
-        cacheTransformVersion = t.version;
+        cacheTransformVersion = t.WorldVersion;
     }
 
     private void Recompute(Transform t)

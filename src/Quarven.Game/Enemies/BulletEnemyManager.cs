@@ -78,6 +78,7 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
         }
         if (body is not null)
         {
+            body.simulated = true;
             body.isKinematic = false;
             body.velocity = new Vector2(dx, dy) * speed;
         }
@@ -102,8 +103,13 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
     public void Burst()
     {
         burst = true;
-        if (body is not null) body.velocity = Vector2.Zero;
-        if (ownCollider is not null) ownCollider.enabled = false;
+        // Its puff touches nothing: the body leaves the simulation (its trigger stays built for the next flight).
+        if (body is not null)
+        {
+            body.velocity = Vector2.Zero;
+            body.simulated = false;
+        }
+        else if (ownCollider is not null) ownCollider.enabled = false;
         if (animator is not null) animator.SetBool("explode", true);
         else endBullet();
     }

@@ -41,6 +41,31 @@ public sealed class AnimatorTests : IDisposable
 
     // ---------------------------------------------------------------- transitions
 
+    [Fact]
+    public void A_state_without_a_clip_left_alone_for_frames_still_answers_parameters_and_play()
+    {
+        // A flying bullet: a clip-less state that waits for "explode", maybe for many frames.
+        var c = new AnimatorController("bullet").AddBool("explode");
+        var fly = c.AddState("fly");
+        var hit = c.AddState("hit", Still("hit", 0.3f));
+        fly.AddTransition(hit).When("explode");
+        var (_, anim, _) = Unit(c);
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal("fly", State(anim));
+        anim.SetBool("explode", true);
+        Frame();
+        Assert.Equal("hit", State(anim));
+
+        // Back to flying by Play, then waiting again: the next explode still switches.
+        anim.SetBool("explode", false);
+        anim.Play("fly", 0, 0f);
+        for (int i = 0; i < 5; i++) Frame();
+        Assert.Equal("fly", State(anim));
+        anim.SetBool("explode", true);
+        Frame();
+        Assert.Equal("hit", State(anim));
+    }
+
     public static TheoryData<AnimatorControllerParameterType, AnimatorConditionMode, float, float, bool, bool> ConditionCases => new()
     {
         // parameter kind, test, threshold, value set, from any state, switches

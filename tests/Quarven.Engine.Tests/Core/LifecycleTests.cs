@@ -116,6 +116,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Callbacks_keep_creation_order_through_any_churn_of_switching_off_and_on()
+    {
+        // A pool's worth of objects switched off and on in shuffled orders, some of them in the
+        // same frame, some left off for a while: every frame still calls them oldest first.
+        var all = Enumerable.Range(0, 40).Select(i => Make("o" + i.ToString("00"))).ToArray();
+        engine.Tick(0.02);
+        var rng = new Random(7);
+        var on = new bool[all.Length];
+        Array.Fill(on, true);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            foreach (int i in Enumerable.Range(0, all.Length).OrderBy(_ => rng.Next()).Take(6))
+            {
+                on[i] = !on[i];
+                all[i].gameObject.SetActive(on[i]);
+            }
+            log.Clear();
+            engine.Tick(0.02);
+            var expected = Enumerable.Range(0, all.Length).Where(i => on[i]).Select(i => "o" + i.ToString("00") + ".Update");
+            Assert.Equal(expected, log.Where(l => l.EndsWith(".Update") && !l.Contains("Late")).ToArray());
+        }
+    }
+
+    [Fact]
     public void An_exception_in_one_callback_is_logged_and_the_frame_goes_on()
     {
         engine.ThrowOnCallbackError = false;

@@ -64,4 +64,54 @@ public sealed class PooledBodyTests : IDisposable
         engine.Steps(1);
         Assert.Single(Physics2D.OverlapPointAll(new Vector2(5f, 5f)));
     }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_can_be_pooled_and_comes_back_where_it_was_placed_and_grown_back()
+    {
+        // A bullet's life: it bursts (out of the simulation, swelling as it fades), goes back
+        // to the pool switched off, and is fired again from somewhere else at its own size.
+        var log = new List<string>();
+        var zone = PhysicsKit.StaticBox(10f, 0f, 2f, 2f, "zone", trigger: true);
+        zone.Listen(log, "zone");
+        var bullet = PhysicsKit.Box(0f, 0f, "bullet", trigger: true);
+        bullet.gravityScale = 0f;
+        engine.Steps(1);
+
+        bullet.simulated = false;
+        bullet.transform.localScale = new Vector3(3f, 3f, 1f);
+        engine.Steps(2);
+        Assert.Empty(Physics2D.OverlapPointAll(Vector2.Zero)); // out of the simulation: not found
+        bullet.gameObject.SetActive(false);
+        engine.Steps(1);
+
+        bullet.gameObject.SetActive(true);
+        bullet.transform.position = new Vector3(10f, 0f, 0f);
+        bullet.transform.localScale = Vector3.One;
+        bullet.simulated = true;
+        engine.Steps(1);
+        Assert.Equal(1, log.Count("zone:TriggerEnter:bullet")); // touches at once where it was put
+        Assert.Single(Physics2D.OverlapPointAll(new Vector2(10.45f, 0f)), c => c.gameObject == bullet.gameObject);
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(11.2f, 0f))); // its own size, not the swollen one
+        Assert.Empty(Physics2D.OverlapPointAll(Vector2.Zero));
+    }
+
+    [Fact]
+    public void A_body_on_a_child_follows_every_move_of_its_parent()
+    {
+        // The parent moves twice between steps, the second time while the child's matrix is
+        // still stale from the first: the body must still end where the parent put it.
+        var parent = new GameObject("parent");
+        var child = PhysicsKit.Box(0f, 0f, "child");
+        child.isKinematic = true;
+        child.transform.SetParent(parent.transform, false);
+        engine.Steps(1);
+        for (int round = 1; round <= 3; round++)
+        {
+            parent.transform.position = new Vector3(round, 0f, 0f);
+            parent.transform.position = new Vector3(round * 2f, 0f, 0f);
+            engine.Steps(1);
+            Assert.Equal(round * 2f, child.position.X, 4);
+            Assert.Single(Physics2D.OverlapPointAll(new Vector2(round * 2f, 0f)), c => c.gameObject == child.gameObject);
+        }
+    }
 }
