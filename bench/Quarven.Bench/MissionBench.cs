@@ -21,14 +21,14 @@ namespace Quarven.Bench;
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
 /// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each ending on the first
 /// thing it touches as ours burst) stepped alone in the same run. Both clocks hold the step and
-/// the clones' moves (ours replays them inside its frame); bullets are topped up between steps,
-/// outside both clocks. The warm-up is long enough for the enemies' bullet pools to reach their
+/// the clones' moves (ours replays them inside its frame); bullets are put in place between
+/// steps, outside both clocks, and both steps search for what they touch. The warm-up is long enough for the enemies' bullet pools to reach their
 /// size. Prints both times, the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
     private const int Clones = 50, Enemies = 100, Bullets = 300;
-    private const int WarmSteps = 600, Steps = 1500, Rounds = 5;
+    private const int WarmSteps = 600, Steps = 1500, Rounds = 7;
     private const float Dt = 0.02f;
     private const float BulletSpeed = 22f;
 
@@ -50,14 +50,18 @@ public sealed class MissionBench : IBench
             bare.Add(RunBare(steps));
             if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
         }
-        double o = Timings.Report("ours", ours, steps);
-        double b = Timings.Report("bare physics", bare, steps);
+        double ratio = Timings.PairedRatio(ours, bare);
+        Timings.Report("ours", ours, steps);
+        Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
         Console.WriteLine($"bodies switched on at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
-        Console.WriteLine($"ratio: {o / b:F3}");
+        Console.WriteLine($"ratio of the medians: {Median(ours) / Median(bare):F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
+        Console.WriteLine($"ratio: {ratio:F3}");
         return 0;
     }
+
+    private static double Median(List<double> sorted) => sorted[sorted.Count / 2];
 
     private struct Stats
     {
@@ -280,7 +284,9 @@ public sealed class MissionBench : IBench
             var d = to - from;
             float len = d.Length();
             d /= len > 0f ? len : 1f;
-            bb.body.SetTransform(ref from, MathF.Atan2(d.Y, d.X));
+            // Placed without a pair search: the step finds what it touches, as ours does for a
+            // bullet put in place between frames.
+            bb.body.SetTransformIgnoreContacts(ref from, MathF.Atan2(d.Y, d.X));
             bb.body.LinearVelocity = d * BulletSpeed;
             bb.left = len / BulletSpeed + 0.1f; // at most until just past its target
         }
