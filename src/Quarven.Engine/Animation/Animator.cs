@@ -55,6 +55,12 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// until a parameter is set or a state is entered, so frames skip it (a flying bullet).
     /// </summary>
     [NonSerialized] private bool settled;
+    /// <summary>Settled and taken off the engine's animation walk until something changes.</summary>
+    [NonSerialized] private bool resting;
+    /// <summary>Goes up when a parameter's value changes; with the state serial it tells when the conditions must be looked at again.</summary>
+    [NonSerialized] private int paramVersion;
+    [NonSerialized] private int checkedParamVersion = -1;
+    [NonSerialized] private int checkedSerial = -1;
 
     private enum Outcome { Done, Stopped, Replaced, RateChanged }
 
@@ -69,7 +75,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         {
             if (ReferenceEquals(controllerValue, value)) return;
             controllerValue = value;
-            settled = false;
+            Unsettle();
             live = null;
             bindings = null;
             stateSerial++;
@@ -117,9 +123,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetBool(string name, bool value)
     {
-        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Bool, "SetBool", boolOrTrigger: true);
-        if (i >= 0) ints[i] = value ? 1 : 0;
+        if (i >= 0) SetInt(i, value ? 1 : 0);
     }
 
     /// <summary>A bool parameter, or whether a trigger is set. (Bool calls work on triggers and back.)</summary>
@@ -131,9 +136,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetFloat(string name, float value)
     {
-        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Float, "SetFloat");
-        if (i >= 0) floats[i] = value;
+        if (i < 0 || floats[i].Equals(value)) return;
+        floats[i] = value;
+        ParametersChanged();
     }
 
     public float GetFloat(string name)
@@ -144,9 +150,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public void SetInteger(string name, int value)
     {
-        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Int, "SetInteger");
-        if (i >= 0) ints[i] = value;
+        if (i >= 0) SetInt(i, value);
     }
 
     public int GetInteger(string name)
@@ -158,16 +163,36 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken. On a bool: sets it true.</summary>
     public void SetTrigger(string name)
     {
-        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Trigger, "SetTrigger", boolOrTrigger: true);
-        if (i >= 0) ints[i] = 1;
+        if (i >= 0) SetInt(i, 1);
     }
 
     public void ResetTrigger(string name)
     {
-        settled = false;
         int i = Param(name, AnimatorControllerParameterType.Trigger, "ResetTrigger", boolOrTrigger: true);
-        if (i >= 0) ints[i] = 0;
+        if (i >= 0) SetInt(i, 0);
+    }
+
+    private void SetInt(int i, int value)
+    {
+        if (ints[i] == value) return;
+        ints[i] = value;
+        ParametersChanged();
+    }
+
+    private void ParametersChanged()
+    {
+        paramVersion++;
+        Unsettle();
+    }
+
+    /// <summary>Something changed: a resting animator goes back on the walk.</summary>
+    private void Unsettle()
+    {
+        settled = false;
+        if (!resting) return;
+        resting = false;
+        if (enabledInWorld && !destroyed) Engine.Current.AddAnimationPlayer(this);
     }
 
     public bool HasParameter(string name) => controllerValue?.FindParameter(name) is not null;
@@ -270,7 +295,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void ResetParameters()
     {
-        settled = false;
+        ParametersChanged();
         var ps = live!.parameters;
         for (int i = 0; i < ps.Count; i++)
         {
@@ -286,7 +311,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void EnterState(int index, double startTime)
     {
-        settled = false;
+        Unsettle();
         stateIndex = index;
         cursor.Reset(live!.compiledStates[index].motion, startTime);
         stateSerial++;
@@ -301,6 +326,8 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnEnable()
     {
+        settled = false;
+        resting = false;
         Engine.Current.AddAnimationPlayer(this);
         // Switched back on (a pooled bullet, a panel shown again): start over as if new.
         if (wasDisabled && !keepAnimatorStateOnDisable && live is not null && ReferenceEquals(live, controllerValue))
@@ -313,6 +340,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnDisable()
     {
+        resting = false;
         Engine.Current.RemoveAnimationPlayer(this);
         wasDisabled = true;
     }
@@ -327,8 +355,18 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (settled) return;
         int serialBefore = stateSerial;
-        var first = FindConditionTransition();
-        if (first is not null) Take(first);
+        // Conditions read only parameters: with none changed and the same state, the ones that
+        // did not hold last frame do not hold now.
+        if (checkedParamVersion != paramVersion || checkedSerial != stateSerial)
+        {
+            var first = FindConditionTransition();
+            if (first is not null) Take(first);
+            else
+            {
+                checkedParamVersion = paramVersion;
+                checkedSerial = stateSerial;
+            }
+        }
 
         double remaining = frameSeconds;
         for (int segment = 0; segment < MaxSegmentsPerFrame && remaining > 0; segment++)
@@ -359,6 +397,11 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (!EnsureRuntime()) return;
         ApplyPose();
         settled = serialBefore == stateSerial && !restorePending && live!.compiledStates[stateIndex].motion is null;
+        if (settled && !resting)
+        {
+            resting = true;
+            Engine.Current.RemoveAnimationPlayer(this);
+        }
     }
 
     private Outcome RunEvents(AnimationClip? clip, double end, double rate)
