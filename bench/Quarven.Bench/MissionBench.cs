@@ -54,7 +54,7 @@ public sealed class MissionBench : IBench
         Timings.Report("ours", ours, steps);
         Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
-        Console.WriteLine($"bodies switched on at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
+        Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
         Console.WriteLine($"ratio of the medians: {Median(ours) / Median(bare):F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
         Console.WriteLine($"ratio: {ratio:F3}");
@@ -181,7 +181,7 @@ public sealed class MissionBench : IBench
             firing = shooters.Count(s => s.shooting),
             pooled = Pooled(shooters) + pool.objects.Count,
             inFlight = InFlight(shooters, pool),
-            bodies = engine.PhysicsWorld.BodyCount,
+            bodies = engine.PhysicsWorld.SimulatedBodyCount,
             contacts = engine.PhysicsWorld.AetherContactCount,
         };
         GameStatics.ResetAll();

@@ -51,6 +51,17 @@ internal sealed partial class PhysicsWorld
     /// <summary>Bodies in the world (rigidbodies plus lone colliders).</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>Bodies in the world that take part in the simulation (not switched off with <c>simulated</c>).</summary>
+    public int SimulatedBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pb in bodies) if (pb.body.Enabled) n++;
+            return n;
+        }
+    }
+
 
     /// <summary>Contacts Aether currently keeps (touching or only near).</summary>
     public int AetherContactCount => world.ContactCount;
