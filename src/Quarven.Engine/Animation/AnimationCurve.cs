@@ -41,6 +41,17 @@ public sealed class AnimationCurve
 
     public int length => keyframes.Length;
 
+    /// <summary>Every key holds the same value: the curve reads the same at any time.</summary>
+    public bool IsConstant
+    {
+        get
+        {
+            for (int i = 1; i < keyframes.Length; i++)
+                if (keyframes[i].value != keyframes[0].value) return false;
+            return true;
+        }
+    }
+
     public Keyframe this[int index] => keyframes[index];
 
     /// <summary>Time of the last key.</summary>

@@ -50,11 +50,13 @@ internal sealed class ClipBinding
         masks = new int[n];
         curves = new AnimationCurve?[n * 9];
         rotations = new RotationState[n];
+        steady = new bool[n];
         for (int i = 0; i < n; i++)
         {
             targets[i] = transforms[i].target;
             masks[i] = transforms[i].mask;
             Array.Copy(transforms[i].curves, 0, curves, i * 9, 9);
+            steady[i] = transforms[i].curves.All(c => c is null || c.IsConstant);
         }
         this.colors = colors;
         this.sprites = sprites;
@@ -68,6 +70,9 @@ internal sealed class ClipBinding
         public Quaternion last;
         public Vector3 baseEuler;
         public bool written;
+        /// <summary>For a target whose curves never change: its version once it held the clip's values.</summary>
+        public int heldVersion;
+        public bool held;
     }
 
     public readonly AnimationClip clip;
@@ -76,6 +81,8 @@ internal sealed class ClipBinding
     private readonly int[] masks;
     private readonly AnimationCurve?[] curves; // nine per target: position x y z, rotation x y z, scale x y z
     private readonly RotationState[] rotations;
+    /// <summary>Targets whose curves all hold one value: once written, they are left alone until something else changes them.</summary>
+    private readonly bool[] steady;
     private readonly ColorGroup[] colors;
     private readonly SpriteKeys[] sprites;
     private readonly ActiveKeys[] actives;
@@ -128,6 +135,8 @@ internal sealed class ClipBinding
     {
         var t = targets[i];
         if (t.destroyed) return;
+        ref var held = ref rotations[i];
+        if (held.held && t.version == held.heldVersion) return;
         var c = curves.AsSpan(i * 9, 9);
         int mask = masks[i];
         if ((mask & PositionMask) != 0)
@@ -163,6 +172,11 @@ internal sealed class ClipBinding
             if (c[7] is { } y) n.Y = y.Evaluate(time);
             if (c[8] is { } z) n.Z = z.Evaluate(time);
             if (n != s) t.localScale = n;
+        }
+        if (steady[i])
+        {
+            held.held = true;
+            held.heldVersion = t.version;
         }
     }
 }

@@ -42,6 +42,30 @@ public sealed class AnimatorTests : IDisposable
     // ---------------------------------------------------------------- transitions
 
     [Fact]
+    public void A_pose_that_never_changes_is_put_back_after_other_code_moves_it()
+    {
+        // The clip holds the arm still; code turns and shifts it between frames: each next frame
+        // the clip's values are back, however many frames it held them untouched before.
+        var c = new AnimatorController("c");
+        c.AddState("hold", AnimationClip.Create("hold", 1f).Loop()
+            .RotationZ("arm", (0f, 30f), (1f, 30f)).PositionY("arm", (0f, 0.5f)).Build());
+        var (root, _, _) = Unit(c);
+        var arm = root.transform.Find("arm")!;
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal(30f, arm.localEulerAngles.Z, 3);
+        arm.localEulerAngles = new Vector3(0f, 0f, -45f);
+        arm.localPosition = new Vector3(0.2f, 2f, 0f);
+        Frame();
+        Assert.Equal(30f, arm.localEulerAngles.Z, 3);
+        Assert.Equal(0.5f, arm.localPosition.Y, 4);
+        Assert.Equal(0.2f, arm.localPosition.X, 4); // what the clip leaves alone stays
+        for (int i = 0; i < 3; i++) Frame();
+        arm.localPosition = new Vector3(0.2f, -1f, 0f);
+        Frame();
+        Assert.Equal(0.5f, arm.localPosition.Y, 4);
+    }
+
+    [Fact]
     public void A_state_without_a_clip_left_alone_for_frames_still_answers_parameters_and_play()
     {
         // A flying bullet: a clip-less state that waits for "explode", maybe for many frames.
