@@ -25,6 +25,11 @@ internal sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Component> deferred = new();
     private readonly HashSet<PhysicsBody> parkedBodies = new(ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// Bodies switched out of the simulation (<c>simulated</c> false) on objects still in the
+    /// world: off the per-step walks, caught up with their transforms when they come back.
+    /// </summary>
+    private readonly HashSet<PhysicsBody> offBodies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider2D> scratch = new();
     private readonly List<Collider2D> rehome = new();
     private PhysicsBody? lastTeleported;
@@ -49,7 +54,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Bodies in the world (rigidbodies plus lone colliders).</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount => bodies.Count + offBodies.Count;
 
     /// <summary>Bodies in the world that take part in the simulation (not switched off with <c>simulated</c>).</summary>
     public int SimulatedBodyCount
@@ -59,6 +64,17 @@ internal sealed partial class PhysicsWorld
             int n = 0;
             foreach (var pb in bodies) if (pb.body.Enabled) n++;
             return n;
+        }
+    }
+
+    /// <summary>Every body with an object in the world: stepping, switched out of the simulation, or parked.</summary>
+    private IEnumerable<PhysicsBody> EveryBody
+    {
+        get
+        {
+            foreach (var pb in bodies) yield return pb;
+            foreach (var pb in offBodies) yield return pb;
+            foreach (var pb in parkedBodies) yield return pb;
         }
     }
 
@@ -92,7 +108,7 @@ internal sealed partial class PhysicsWorld
         uint bitA = 1u << a, bitB = 1u << b;
         if (ignore) { layerMasks[a] &= ~bitB; layerMasks[b] &= ~bitA; }
         else { layerMasks[a] |= bitB; layerMasks[b] |= bitA; }
-        foreach (var pb in bodies)
+        foreach (var pb in EveryBody)
             foreach (var c in pb.colliders)
             {
                 int l = c.gameObject.layer;
@@ -200,6 +216,7 @@ internal sealed partial class PhysicsWorld
         pb.parkedInWorld = !pb.body.Enabled;
         if (!pb.parkedInWorld) world.Remove(pb.body);
         Unregister(pb);
+        offBodies.Remove(pb);
         parkedBodies.Add(pb);
     }
 
@@ -222,6 +239,7 @@ internal sealed partial class PhysicsWorld
         var p = pb.pose;
         pb.body.SetTransformIgnoreContacts(ref p, pb.angle);
         rb.ApplySettings(this); // switches the body on again (unless not simulated)
+        if (!pb.body.Enabled) SimulationSwitched(pb, on: false);
         rb.ApplyPendingVelocity();
         // Out of the simulation its colliders are refitted when it comes back.
         if (pb.body.Enabled) CheckPlacements(pb);
@@ -251,6 +269,7 @@ internal sealed partial class PhysicsWorld
         bool wasParked = pb.parked;
         bool inWorld = !wasParked || pb.parkedInWorld;
         if (wasParked) { pb.parked = false; pb.parkedInWorld = false; parkedBodies.Remove(pb); }
+        offBodies.Remove(pb);
         rehome.Clear();
         rehome.AddRange(pb.colliders);
         // Removing the body ends its contacts (exits follow at the next delivery).
@@ -546,6 +565,21 @@ internal sealed partial class PhysicsWorld
         pb.syncedVersion = t.WorldVersion;
     }
 
+    /// <summary>A body went out of the simulation or back in: it leaves the per-step walks, or joins them again.</summary>
+    internal void SimulationSwitched(PhysicsBody pb, bool on)
+    {
+        if (pb.parked) return;
+        if (on)
+        {
+            if (offBodies.Remove(pb)) Register(pb);
+        }
+        else if (pb.index >= 0)
+        {
+            Unregister(pb);
+            offBodies.Add(pb);
+        }
+    }
+
     /// <summary>
     /// A body out of the simulation about to go back in: its pose and colliders catch up with
     /// its transform first, so its proxies are made where it stands; the pair search before the
@@ -689,7 +723,7 @@ internal sealed partial class PhysicsWorld
         if (disposed) return;
         var keptBodies = new List<(Rigidbody2D rb, AVector2 v, float w)>();
         var keptColliders = new List<Collider2D>();
-        foreach (var pb in bodies)
+        foreach (var pb in bodies.Concat(offBodies))
         {
             if (pb.rigidbody is { } rb)
             {
@@ -708,6 +742,7 @@ internal sealed partial class PhysicsWorld
         foreach (var pb in parkedBodies) ForgetParked(pb);
         parkedBodies.Clear();
         bodies.Clear();
+        offBodies.Clear();
         deferred.Clear();
         lastTeleported = null;
         // The old world's contacts are gone without end reports: the kept pairs start again.
@@ -737,12 +772,13 @@ internal sealed partial class PhysicsWorld
         if (disposed) return;
         foreach (var pb in parkedBodies) ForgetParked(pb);
         parkedBodies.Clear();
-        foreach (var pb in bodies)
+        foreach (var pb in bodies.Concat(offBodies))
         {
             if (pb.rigidbody is { } rb) rb.handle = null;
             foreach (var c in pb.colliders) { c.fixture = null; c.attached = null; c.ownBody = null; }
         }
         bodies.Clear();
+        offBodies.Clear();
         deferred.Clear();
         records.Clear();
         pairs.Clear();

@@ -202,7 +202,8 @@ public sealed class Rigidbody2D : Component
         get
         {
             var b = body;
-            if (b is null) { var p = transform.position; return new Vector2(p.X, p.Y); }
+            // Out of the simulation the body does not follow its transform: the transform is where it is.
+            if (b is null || !b.Enabled) { var p = transform.position; return new Vector2(p.X, p.Y); }
             var bp = b.Position;
             return new Vector2(bp.X, bp.Y);
         }
@@ -222,7 +223,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             var b = body;
-            return (b is null ? PhysicsWorld.AngleOf(transform.rotation) : b.Rotation) * Mathf.Rad2Deg;
+            return (b is null || !b.Enabled ? PhysicsWorld.AngleOf(transform.rotation) : b.Rotation) * Mathf.Rad2Deg;
         }
     }
 
@@ -311,6 +312,7 @@ public sealed class Rigidbody2D : Component
             // Out of the simulation it did not follow its transform: it goes back in where it stands.
             if (m_Simulated) world.PlaceForSwitchOn(handle);
             b.Enabled = m_Simulated;
+            world.SimulationSwitched(handle, m_Simulated);
         }
         ApplyMass();
         handle.needsPreStep = NeedsPreStep;

@@ -401,4 +401,34 @@ public sealed class BodyTests : IDisposable
         engine.Steps(50);
         Assert.Equal(y + 1f, keptBody.transform.position.Y, 2);
     }
+
+    [Fact]
+    public void A_body_out_of_the_simulation_stays_a_body_reads_its_transform_and_survives_a_scene_load()
+    {
+        engine.Scenes.Register(0, "one", () => PhysicsKit.Ground(0f));
+        engine.Scenes.Register(1, "two", () => PhysicsKit.Ground(0f));
+        engine.LoadSceneNow(0);
+        var resting = PhysicsKit.Box(5f, 0.5f, "resting");
+        EngineObject.DontDestroyOnLoad(resting.gameObject);
+        engine.Steps(2);
+        int bodies = engine.PhysicsWorld.BodyCount;
+
+        resting.simulated = false;
+        resting.transform.position = new Vector3(8f, 3f, 0f);
+        engine.Steps(3);
+        Assert.Equal(bodies, engine.PhysicsWorld.BodyCount);
+        Assert.Equal(bodies - 1, engine.PhysicsWorld.SimulatedBodyCount);
+        Assert.Equal(new Vector2(8f, 3f), resting.position); // no fall, and where it was put
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(8f, 3f)));
+
+        engine.LoadSceneNow(1);
+        engine.Steps(1);
+        Assert.False(resting.simulated);
+        Assert.Equal(new Vector2(8f, 3f), resting.position);
+        resting.simulated = true;
+        engine.Steps(1);
+        Assert.Same(resting.GetComponent<Collider2D>(), Physics2D.OverlapPoint(resting.position));
+        engine.Steps(60);
+        Assert.InRange(resting.transform.position.Y, 0.45f, 0.6f); // it falls onto the new ground
+    }
 }
