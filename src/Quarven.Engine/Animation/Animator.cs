@@ -139,7 +139,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         int i = Param(name, AnimatorControllerParameterType.Float, "SetFloat");
         if (i < 0 || floats[i].Equals(value)) return;
         floats[i] = value;
-        ParametersChanged();
+        ParametersChanged(i);
     }
 
     public float GetFloat(string name)
@@ -177,12 +177,14 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (ints[i] == value) return;
         ints[i] = value;
-        ParametersChanged();
+        ParametersChanged(i);
     }
 
-    private void ParametersChanged()
+    /// <summary>Parameter <paramref name="index"/> (or all, with -1) changed value.</summary>
+    private void ParametersChanged(int index = -1)
     {
-        paramVersion++;
+        // A value no condition reads (an aim angle fed to the arm) cannot open a transition.
+        if (index < 0 || live is null || (uint)index >= (uint)live.testedByCondition.Length || live.testedByCondition[index]) paramVersion++;
         Unsettle();
     }
 

@@ -126,6 +126,8 @@ public sealed class AnimatorController
 
     internal AnimatorStateTransition[] compiledAnyState = Array.Empty<AnimatorStateTransition>();
     internal AnimatorState[] compiledStates = Array.Empty<AnimatorState>();
+    /// <summary>Per parameter: some transition's condition reads it (others only feed speeds or code).</summary>
+    internal bool[] testedByCondition = Array.Empty<bool>();
 
     internal void ThrowIfFrozen()
     {
@@ -163,6 +165,10 @@ public sealed class AnimatorController
             foreach (var s in stateList) s.compiledTransitions = s.transitions.ToArray();
             compiledAnyState = anyStateList.ToArray();
             compiledStates = stateList.ToArray();
+            var tested = new bool[parameterList.Count];
+            foreach (var t in compiledAnyState.Concat(stateList.SelectMany(st => st.compiledTransitions)))
+                foreach (int pi in t.conditionParams) tested[pi] = true;
+            testedByCondition = tested;
             defaultStateValue ??= stateList[0];
             frozen = true;
         }
