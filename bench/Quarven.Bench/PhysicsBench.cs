@@ -33,7 +33,6 @@ public sealed class PhysicsBench : IBench
 
         var ours = new List<double>();
         var bare = new List<double>();
-        var ratios = new List<double>();
         long steadyBytes = 0, allBytes = 0;
         float oursY = 0, bareY = 0;
         for (int r = 0; r < Rounds; r++)
@@ -41,17 +40,16 @@ public sealed class PhysicsBench : IBench
             // Back to back, so both runs of a pair see the same machine load.
             ours.Add(RunOurs(steps, out var steadyPerStep, out oursY));
             bare.Add(RunBare(steps, out bareY));
-            ratios.Add(ours[^1] / bare[^1]);
             steadyBytes = Math.Max(steadyBytes, steadyPerStep.steady);
             allBytes = Math.Max(allBytes, steadyPerStep.all);
         }
-        ratios.Sort();
+        double ratio = Timings.PairedRatio(ours, bare);
         double oursMed = Timings.Report("ours", ours, steps);
         double bareMed = Timings.Report("bare", bare, steps);
         Console.WriteLine($"mean box height after the run: ours {oursY:F3} m, bare {bareY:F3} m");
         Console.WriteLine($"allocated per step (ours): steady state {steadyBytes} B, whole run {allBytes} B (bare Aether itself: {bareBytesPerStep} B steady)");
         Console.WriteLine($"ratio of medians {oursMed / bareMed:F3}, of bests {ours[0] / bare[0]:F3}; median of {Rounds} paired rounds:");
-        Console.WriteLine($"ratio: {ratios[Rounds / 2]:F3}");
+        Console.WriteLine($"ratio: {ratio:F3}");
         return 0;
     }
 
