@@ -97,9 +97,22 @@ internal sealed class CallbackList
         }
         if (pendingAdds.Count > 0)
         {
+            if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
+            // Newer than everything listed (a component made since): they go on the end.
+            int lastItem = count - 1;
+            while (lastItem >= 0 && items[lastItem].c is null) lastItem--;
+            if (lastItem < 0 || pendingAdds[0].serial > items[lastItem].c!.serial)
+            {
+                int m0 = pendingAdds.Count;
+                if (lastItem + 1 + m0 > items.Length) Array.Resize(ref items, Math.Max(lastItem + 1 + m0, items.Length * 2));
+                holes -= count - (lastItem + 1); // the trailing holes are written over
+                count = lastItem + 1;
+                for (int p = 0; p < m0; p++) items[count++].c = pendingAdds[p];
+                pendingAdds.Clear();
+                return;
+            }
             // One pass: the items that stay and the new ones (both in serial order) merge into
             // the spare array, which becomes the list.
-            if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
             int m = pendingAdds.Count;
             int needed = count - holes + m;
             if (spare.Length < needed) spare = new Slot[Math.Max(needed, items.Length * 2)];
@@ -120,9 +133,10 @@ internal sealed class CallbackList
             holes = 0;
             pendingAdds.Clear();
         }
-        else if (holes > 0 && holes * 4 > count)
+        else if (holes > 0 && holes * 2 > count)
         {
-            // Walks pass over holes: close them up when they are many.
+            // Walks pass over holes (a null test each) and switched-on components fill their
+            // own: close them up only when they are most of the list.
             int w = 0;
             for (int r = 0; r < count; r++)
                 if (items[r].c is { } it) items[w++].c = it;

@@ -120,21 +120,27 @@ public sealed class LifecycleTests : IDisposable
     {
         // A pool's worth of objects switched off and on in shuffled orders, some of them in the
         // same frame, some left off for a while: every frame still calls them oldest first.
-        var all = Enumerable.Range(0, 40).Select(i => Make("o" + i.ToString("00"))).ToArray();
+        // Now and then a new object joins, newer than all.
+        var all = Enumerable.Range(0, 40).Select(i => Make("o" + i.ToString("00"))).ToList();
         engine.Tick(0.02);
         var rng = new Random(7);
-        var on = new bool[all.Length];
-        Array.Fill(on, true);
+        var on = Enumerable.Repeat(true, all.Count).ToList();
         for (int frame = 0; frame < 30; frame++)
         {
-            foreach (int i in Enumerable.Range(0, all.Length).OrderBy(_ => rng.Next()).Take(6))
+            foreach (int i in Enumerable.Range(0, all.Count).OrderBy(_ => rng.Next()).Take(6))
             {
                 on[i] = !on[i];
                 all[i].gameObject.SetActive(on[i]);
             }
+            if (frame % 7 == 3)
+            {
+                all.Add(Make("o" + all.Count.ToString("00")));
+                on.Add(true);
+                engine.Tick(0.02); // its Start frame
+            }
             log.Clear();
             engine.Tick(0.02);
-            var expected = Enumerable.Range(0, all.Length).Where(i => on[i]).Select(i => "o" + i.ToString("00") + ".Update");
+            var expected = Enumerable.Range(0, all.Count).Where(i => on[i]).Select(i => "o" + i.ToString("00") + ".Update");
             Assert.Equal(expected, log.Where(l => l.EndsWith(".Update") && !l.Contains("Late")).ToArray());
         }
     }
