@@ -78,7 +78,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-
     /// <summary>Contacts Aether currently keeps (touching or only near).</summary>
     public int AetherContactCount => world.ContactCount;
 
