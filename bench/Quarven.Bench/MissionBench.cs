@@ -51,17 +51,15 @@ public sealed class MissionBench : IBench
             if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
         }
         double ratio = Timings.PairedRatio(ours, bare);
-        Timings.Report("ours", ours, steps);
-        Timings.Report("bare physics", bare, steps);
+        double o = Timings.Report("ours", ours, steps);
+        double b = Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
         Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
-        Console.WriteLine($"ratio of the medians: {Median(ours) / Median(bare):F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
+        Console.WriteLine($"ratio of the medians: {o / b:F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
         Console.WriteLine($"ratio: {ratio:F3}");
         return 0;
     }
-
-    private static double Median(List<double> sorted) => sorted[sorted.Count / 2];
 
     private struct Stats
     {

@@ -49,7 +49,7 @@ internal sealed class ClipBinding
         targets = new Transform[n];
         masks = new int[n];
         curves = new AnimationCurve?[n * 9];
-        rotations = new RotationState[n];
+        states = new TargetState[n];
         steady = new bool[n];
         for (int i = 0; i < n; i++)
         {
@@ -64,8 +64,11 @@ internal sealed class ClipBinding
         this.usedSlots = usedSlots;
     }
 
-    /// <summary>What a transform's rotation was last written as, so angles the clip leaves alone are read back only when something else turned it.</summary>
-    private struct RotationState
+    /// <summary>
+    /// Per target: what its rotation was last written as (angles the clip leaves alone are read
+    /// back only when something else turned it), and for a steady target the version it held at.
+    /// </summary>
+    private struct TargetState
     {
         public Quaternion last;
         public Vector3 baseEuler;
@@ -80,7 +83,7 @@ internal sealed class ClipBinding
     private readonly Transform[] targets;
     private readonly int[] masks;
     private readonly AnimationCurve?[] curves; // nine per target: position x y z, rotation x y z, scale x y z
-    private readonly RotationState[] rotations;
+    private readonly TargetState[] states;
     /// <summary>Targets whose curves all hold one value: once written, they are left alone until something else changes them.</summary>
     private readonly bool[] steady;
     private readonly ColorGroup[] colors;
@@ -135,48 +138,46 @@ internal sealed class ClipBinding
     {
         var t = targets[i];
         if (t.destroyed) return;
-        ref var held = ref rotations[i];
-        if (held.held && t.version == held.heldVersion) return;
-        var c = curves.AsSpan(i * 9, 9);
+        ref var st = ref states[i];
+        if (st.held && t.version == st.heldVersion) return;
+        var c = new ReadOnlySpan<AnimationCurve?>(curves, i * 9, 9);
         int mask = masks[i];
         if ((mask & PositionMask) != 0)
         {
             var p = t.localPosition;
-            var n = p;
-            if (c[0] is { } x) n.X = x.Evaluate(time);
-            if (c[1] is { } y) n.Y = y.Evaluate(time);
-            if (c[2] is { } z) n.Z = z.Evaluate(time);
+            var n = Sample(c.Slice(0, 3), p, time);
             if (n != p) t.localPosition = n;
         }
         if ((mask & RotationMask) != 0)
         {
-            ref var r = ref rotations[i];
             var current = t.localRotation;
             // Angles the clip leaves alone come from the transform; read them back only when
             // something else turned it since our last write.
-            if (!r.written || current != r.last) r.baseEuler = t.localEulerAngles;
-            var e = r.baseEuler;
-            if (c[3] is { } rx) e.X = rx.Evaluate(time);
-            if (c[4] is { } ry) e.Y = ry.Evaluate(time);
-            if (c[5] is { } rz) e.Z = rz.Evaluate(time);
-            var q = Euler.ToQuaternion(e);
+            if (!st.written || current != st.last) st.baseEuler = t.localEulerAngles;
+            var q = Euler.ToQuaternion(Sample(c.Slice(3, 3), st.baseEuler, time));
             if (q != current) t.localRotation = q;
-            r.last = q;
-            r.written = true;
+            st.last = q;
+            st.written = true;
         }
         if ((mask & ScaleMask) != 0)
         {
             var s = t.localScale;
-            var n = s;
-            if (c[6] is { } x) n.X = x.Evaluate(time);
-            if (c[7] is { } y) n.Y = y.Evaluate(time);
-            if (c[8] is { } z) n.Z = z.Evaluate(time);
+            var n = Sample(c.Slice(6, 3), s, time);
             if (n != s) t.localScale = n;
         }
         if (steady[i])
         {
-            held.held = true;
-            held.heldVersion = t.version;
+            st.held = true;
+            st.heldVersion = t.version;
         }
+    }
+
+    /// <summary><paramref name="v"/> with the components that have a curve (x, y, z) taken from it at <paramref name="time"/>.</summary>
+    private static Vector3 Sample(ReadOnlySpan<AnimationCurve?> xyz, Vector3 v, float time)
+    {
+        if (xyz[0] is { } x) v.X = x.Evaluate(time);
+        if (xyz[1] is { } y) v.Y = y.Evaluate(time);
+        if (xyz[2] is { } z) v.Z = z.Evaluate(time);
+        return v;
     }
 }

@@ -286,7 +286,6 @@ public sealed partial class Engine : IDisposable
 
     private static void MarkDestroyed(GameObject go)
     {
-        Transform.StructureChanged();
         go.destroyed = true;
         foreach (var c in go.components) c.destroyed = true;
         foreach (var ch in go.transform.children) MarkDestroyed(ch.gameObject);
