@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Vector3 = System.Numerics.Vector3;
 using nkast.Aether.Physics2D.Dynamics;
 using Quarven.Engine;
 using Quarven.Game;
@@ -10,6 +9,7 @@ using Quarven.Game.Mission;
 using Quarven.Game.Units;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Quarven.Bench;
 

@@ -1,4 +1,6 @@
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Scenes;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game;
 
@@ -29,6 +31,6 @@ public static class GameBootstrap
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
-        Missions.ProgressBootstrap.Register(engine);
+        Progress.ProgressBootstrap.Register(engine);
     }
 }

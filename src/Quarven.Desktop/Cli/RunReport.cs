@@ -33,7 +33,11 @@ internal static class RunReport
             w.WriteNumber("frames", framesRun);
             w.WriteNumber("scene", engine.ActiveSceneIndex);
             w.WriteString("sceneName", engine.ActiveSceneName);
-            ReportJson.WriteNumber(w, "timeScale", ts.timeScale);
+            ReportJson.WriteNumber(w, "timeScale", ts.EffectiveTimeScale);
+            ReportJson.WriteNumber(w, "baseTimeScale", ts.timeScale);
+            w.WriteStartArray("pauses");
+            foreach (var reason in ts.pauses.Held) w.WriteStringValue(reason);
+            w.WriteEndArray();
             ReportJson.WriteNumber(w, "time", ts.time);
             ReportJson.WriteNumber(w, "unscaledTime", ts.unscaledTime);
 

@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
 using Quarven.Desktop.Rendering;
 using Quarven.Engine;
-using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;

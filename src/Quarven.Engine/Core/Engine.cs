@@ -8,7 +8,8 @@ namespace Quarven.Engine;
 /// One frame (<see cref="Tick"/>) runs in this order:
 /// 1. input snapshot from the host; a pending scene load completes;
 /// 2. <c>Start</c> for components enabled since the last frame;
-/// 3. fixed steps: scaled frame time (capped at <see cref="TimeState.maximumDeltaTime"/>)
+/// 3. fixed steps: scaled frame time (the base time scale, or 0 while a pause reason is
+///    held: <see cref="PauseReasons"/>) (capped at <see cref="TimeState.maximumDeltaTime"/>)
 ///    accumulates; per whole fixed step: every <c>FixedUpdate</c>, one physics step, then
 ///    the contact callbacks found in it;
 /// 4. UI pointer events, then every <c>Update</c>;
@@ -128,7 +129,7 @@ public sealed partial class Engine : IDisposable
         ts.unscaledTime += realSeconds;
         ts.realtimeSinceStartup += realSeconds;
         double capped = Math.Min(realSeconds, ts.maximumDeltaTime);
-        double scaledDelta = capped * ts.timeScale;
+        double scaledDelta = capped * ts.EffectiveTimeScale;
         ts.deltaTime = (float)scaledDelta;
 
         // 1. input, pending scene
@@ -484,6 +485,8 @@ public sealed partial class Engine : IDisposable
         old.roots.Clear();
         old.InWorld = false;
         PhysicsSceneUnloaded();
+        // A new scene starts with no pause held: what paused the old one went with it.
+        TimeState.pauses.Clear();
 
         ActiveScene = container;
         activeSceneIndex = index;

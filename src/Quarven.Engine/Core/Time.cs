@@ -5,16 +5,32 @@ public static class Time
 {
     private static TimeState S => Engine.Current.TimeState;
 
-    /// <summary>0 freezes physics, game time and game-time calls; real time goes on.</summary>
+    /// <summary>
+    /// 0 freezes physics, game time and game-time calls; real time goes on. Reads 0 while a
+    /// pause reason is held (<see cref="HoldPause"/>); a write sets the base scale, which
+    /// comes back when every reason is given back.
+    /// </summary>
     public static float timeScale
     {
-        get => S.timeScale;
+        get => S.EffectiveTimeScale;
         set
         {
             if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be ≥ 0");
             S.timeScale = value;
         }
     }
+
+    /// <summary>The scale the game runs at when nothing holds it paused.</summary>
+    public static float baseTimeScale => S.timeScale;
+
+    /// <summary>Pauses the game under a named reason until <see cref="ReleasePause"/> gives it back.</summary>
+    public static void HoldPause(string reason) => S.pauses.Hold(reason);
+
+    public static void ReleasePause(string reason) => S.pauses.Release(reason);
+
+    public static bool IsPausedBy(string reason) => S.pauses.IsHeld(reason);
+
+    public static PauseReasons pauses => S.pauses;
 
     public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime : S.deltaTime;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;

@@ -3,7 +3,12 @@ namespace Quarven.Engine;
 /// <summary>The clocks of one engine. Read through the <see cref="Time"/> facade.</summary>
 public sealed class TimeState
 {
+    /// <summary>The base scale; the game runs at it while no pause reason is held.</summary>
     public float timeScale = 1f;
+    /// <summary>Who holds the game paused (<see cref="Time.HoldPause"/>).</summary>
+    public readonly PauseReasons pauses = new();
+    /// <summary>The scale the frame uses: 0 while any pause reason is held, else the base scale.</summary>
+    public float EffectiveTimeScale => pauses.Any ? 0f : timeScale;
     public float fixedDeltaTime = 0.02f;
     /// <summary>Longest frame the game time follows; a longer stall is cut to this.</summary>
     public float maximumDeltaTime = 1f / 3f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quarven.Engine;
-using Quarven.Game.Missions;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Mission;
 

@@ -312,7 +312,7 @@ public sealed class GameController : MonoBehaviour
         Time.timeScale = 0f;
         UnitUI?.SetActive(false);
         missionCompleted?.SetActive(true);
-        missionCompleted?.GetComponent<Missions.MissionCompletedManager>()?.setValues(stars, CloneNumber, bonus, coins);
+        missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, CloneNumber, bonus, coins);
         LastResult = (true, stars);
         onResult?.Invoke(true, stars);
     }

@@ -17,7 +17,7 @@ public sealed class VictoryConditions : MonoBehaviour
     /// <summary>Most clones allowed for three, two and one star, strictest first.</summary>
     public int[] clonesToStars = { 1, 2, 3 };
 
-    /// <summary>Overrides the star count and payout (tests); null counts them with <see cref="Missions.MissionStars"/>.</summary>
+    /// <summary>Overrides the star count and payout (tests); null counts them with <see cref="Progress.MissionStars"/>.</summary>
     public static Func<VictoryConditions, (int stars, int bonus, int coins)>? StarCount;
 
     /// <summary>Pans of a defence mission run faster and pause longer at the waypoints.</summary>
@@ -69,7 +69,7 @@ public sealed class VictoryConditions : MonoBehaviour
     {
         var gc = GameController.instance;
         if (gc is null || gc.ended) return;
-        var (stars, bonus, coins) = StarCount?.Invoke(this) ?? Missions.MissionStars.Win(this);
+        var (stars, bonus, coins) = StarCount?.Invoke(this) ?? Progress.MissionStars.Win(this);
         gc.win(stars, bonus, coins);
     }
 

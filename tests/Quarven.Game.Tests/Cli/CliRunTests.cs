@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Content.Templates;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Tests.Cli;
 

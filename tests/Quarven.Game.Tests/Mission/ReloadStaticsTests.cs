@@ -1,5 +1,7 @@
 using Quarven.Engine;
 using Quarven.Game.CameraMenus;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Content.Templates;
 using Quarven.Game.Mission;
 
 namespace Quarven.Game.Tests.Mission;

@@ -38,7 +38,7 @@ public sealed class TrainingProgressTests : IDisposable
     [Fact]
     public void Winning_twice_pays_the_star_bonus_once_and_keeps_the_stars()
     {
-        var rewards = Missions.LevelConstants.RewardsOf(14);
+        var rewards = Quarven.Game.Progress.LevelConstants.RewardsOf(14);
         var first = Win();
         int afterFirst = first.GetProperty("coins").GetInt32();
         Assert.Equal(rewards[0] + rewards[1] + rewards[2] + rewards[3], afterFirst);

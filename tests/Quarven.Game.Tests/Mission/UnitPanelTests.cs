@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Content.Templates;
 using Quarven.Game.Economy;
 using Quarven.Game.Mission;
 using Quarven.Game.Units;

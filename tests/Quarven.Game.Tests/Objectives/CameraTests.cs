@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.CameraMenus;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Scenes;
 using Quarven.Game.Mission;
 

@@ -1,4 +1,5 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Scenes;
 using Quarven.Game.Mission;
 using Timer = Quarven.Game.Mission.Timer;

@@ -1,6 +1,6 @@
 using Quarven.Engine;
 using Quarven.Game.Economy;
-using Quarven.Game.Missions;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Tests.Progress;
 

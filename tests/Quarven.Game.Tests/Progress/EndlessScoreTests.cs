@@ -1,7 +1,7 @@
 using Quarven.Engine;
 using Quarven.Game.Economy;
-using Quarven.Game.Missions;
 using Quarven.Game.Persistence;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Tests.Progress;
 

@@ -1,8 +1,9 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Scenes;
 using Quarven.Game.Mission;
-using Quarven.Game.Missions;
 using Quarven.Game.Persistence;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Tests.Progress;
 

@@ -1,9 +1,10 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Scenes;
 using Quarven.Game.Economy;
 using Quarven.Game.Mission;
-using Quarven.Game.Missions;
 using Quarven.Game.Persistence;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Tests.Progress;
 

@@ -89,7 +89,7 @@ public sealed class OwnedItemsTests : IDisposable
     private System.Text.Json.JsonElement ReportOf()
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) Quarven.Game.Missions.ProgressBootstrap.WriteProgress(w);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer)) Quarven.Game.Progress.ProgressBootstrap.WriteProgress(w);
         return System.Text.Json.JsonDocument.Parse(buffer.WrittenMemory).RootElement.Clone();
     }
 }

@@ -2,7 +2,7 @@ using Quarven.Engine;
 using Quarven.Game.Content.Art;
 using Quarven.Game.Economy;
 using Quarven.Game.Mission;
-using Quarven.Game.Missions;
+using Quarven.Game.Progress;
 using EngineHost = Quarven.Engine.Engine;
 
 namespace Quarven.Game.Tests.Progress;

@@ -1,6 +1,6 @@
 using Quarven.Engine;
-using Quarven.Game.Missions;
 using Quarven.Game.Persistence;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Tests.Progress;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Scenes;
 using Quarven.Game.Content.Templates;
+using Quarven.Game.Showcase;
 using EngineHost = Quarven.Engine.Engine;
 
 namespace Quarven.Game.Tests.Showcase;

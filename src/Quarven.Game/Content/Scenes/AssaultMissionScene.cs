@@ -1,3 +1,4 @@
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Content.Scenes;
@@ -9,7 +10,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class AssaultMissionScene
 {
-    public const int BuildIndex = 6;
+    public const int BuildIndex = BuildIndices.Assault;
     public const string Name = "突击";
 
     public const int EnemyMachineHealth = 300;

@@ -1,3 +1,4 @@
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Content.Scenes;
@@ -10,7 +11,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class CrossfireMissionScene
 {
-    public const int BuildIndex = 13;
+    public const int BuildIndex = BuildIndices.Crossfire;
     public const string Name = "交火";
 
     public static readonly MissionSettings Settings = new()

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Content.Templates;
 using Quarven.Game.Economy;
-using Quarven.Game.Missions;
+using Quarven.Game.Progress;
 
 namespace Quarven.Game.Content.Scenes;
 
@@ -13,7 +14,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class MissionSelectScene
 {
-    public const int BuildIndex = 1;
+    public const int BuildIndex = BuildIndices.MissionSelect;
     public const string SceneName = "MissionSelect";
 
     public const string CanvasName = "MapCanvas";

@@ -1,3 +1,4 @@
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Content.Scenes;
@@ -9,7 +10,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class RescueMissionScene
 {
-    public const int BuildIndex = 11;
+    public const int BuildIndex = BuildIndices.Rescue;
     public const string Name = "救援";
 
     public const float FirstMaxX = 150f;

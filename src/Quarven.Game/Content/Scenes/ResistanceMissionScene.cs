@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
 using Quarven.Game.Enemies;
 
@@ -14,7 +15,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class ResistanceMissionScene
 {
-    public const int BuildIndex = 15;
+    public const int BuildIndex = BuildIndices.Resistance;
     public const string Name = "抵抗组织";
 
     public const int MachineHealth = 400;

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
 using Quarven.Game.Content.Audio;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Scenes;
 
@@ -15,7 +18,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class ShowcaseScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = BuildIndices.MainMenu;
     public const string SceneName = "展示";
 
     public const string RootName = "Showcase";

@@ -1,4 +1,6 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Animations;
+using Quarven.Game.Content.Levels;
 using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Content.Scenes;
@@ -10,7 +12,7 @@ namespace Quarven.Game.Content.Scenes;
 /// </summary>
 public static class TrainingMissionScene
 {
-    public const int BuildIndex = 14;
+    public const int BuildIndex = BuildIndices.Training;
     public const string Name = "训练";
     public const float PitStart = 53f, PitEnd = 58f;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Templates;
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Quarven.Engine;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Templates;
 

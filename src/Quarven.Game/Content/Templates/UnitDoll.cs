@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Templates;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Templates;
 

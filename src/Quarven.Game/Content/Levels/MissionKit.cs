@@ -1,0 +1,355 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.CameraMenus;
+using Quarven.Game.Content.Animations;
+using Quarven.Game.Content.Art;
+using Quarven.Game.Content.Templates;
+using Quarven.Game.Mission;
+using Quarven.Game.Units;
+
+namespace Quarven.Game.Content.Levels;
+
+/// <summary>
+/// Builds what every mission scene shares: the main camera with the mission controllers,
+/// the friendly cloning machine, the in-mission interface (unit panel, top panel, clock,
+/// money, death dialog, pause) and the level's ground pieces. Mission builders call it,
+/// then add their own level.
+/// </summary>
+public sealed class MissionKit
+{
+    public required MissionSettings Settings { get; init; }
+    public GameObject MainCamera { get; private set; } = null!;
+    public GameController Controller { get; private set; } = null!;
+    public ClonesController Clones { get; private set; } = null!;
+    public CameraFollow Follow { get; private set; } = null!;
+    public VictoryConditions Victory { get; private set; } = null!;
+    public FriendlyCloningMachineManager Machine { get; private set; } = null!;
+    public MissionHud Hud { get; private set; } = null!;
+
+    public static readonly Color SkyColor = new(0.53f, 0.74f, 0.86f, 1f);
+
+    /// <summary>Deep enough that the widest view (size 25) still ends in earth, not sky.</summary>
+    public const float GroundDepth = 12f;
+
+    public static MissionKit Build(MissionSettings settings)
+    {
+        ArtRegistration.RegisterAll();
+        PhysicsLayers.Configure();
+        var kit = new MissionKit { Settings = settings };
+        kit.BuildAll();
+        return kit;
+    }
+
+    private void BuildAll()
+    {
+        var s = Settings;
+        Hud = MissionHud.Build(s);
+
+        // The machine comes before the camera so the controller finds it awake.
+        BuildFriendlyMachine();
+
+        MainCamera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        MainCamera.transform.position = new Vector3(s.MachineX, 0f, -0.1f);
+        var cam = MainCamera.AddComponent<Camera>();
+        cam.orthographicSize = 13f;
+        cam.backgroundColor = SkyColor;
+        Victory = MainCamera.AddComponent<VictoryConditions>();
+        Victory.AllEnemyDead = s.AllEnemyDead;
+        Victory.FlowerRescue = s.FlowerRescue;
+        Victory.MachineDefend = s.MachineDefend;
+        Victory.clonesToStars = (int[])s.ClonesToStars.Clone();
+
+        Controller = MainCamera.AddComponent<GameController>();
+        var gc = Controller;
+        gc.startMoney = s.StartMoney;
+        gc.MaxCloneCounts = (int[])s.MaxCloneCounts.Clone();
+        gc.MaxTime = s.MaxTime;
+        gc.spawnPlace = Machine.transform.Find("SpawnPlace")!.gameObject;
+        gc.timer = Hud.Clock.gameObject;
+        gc.pausePanel = Hud.PausePanel;
+        gc.BuyPanel = Hud.BuyPanelParent;
+        gc.BuyButton = Hud.CloneButton;
+        gc.BuyShadow = Hud.BuyShadow;
+        gc.DeathDialog = Hud.DeathDialog;
+        gc.missionCompleted = Hud.MissionCompleted;
+        gc.missionFailed = Hud.MissionFailed;
+        gc.AfterSelectChnageColor = Hud.AfterSelectRecolour;
+        gc.AfterSelectColor = new Color(1f, 1f, 1f, 1f);
+
+        var avail = MainCamera.AddComponent<AvailUnits>();
+        avail.allUnitPrefabs = UnitTemplates.All.ToArray();
+        Clones = MainCamera.AddComponent<ClonesController>();
+
+        Follow = MainCamera.AddComponent<CameraFollow>();
+        Follow.minXViewBound = s.MinX;
+        Follow.maxXViewBound = s.MaxX;
+        Follow.minYViewBound = s.MinYViewBound;
+        Follow.animatePath = (float[])s.PreviewPath.Clone();
+        Follow.previewPanel = Hud.PreviewPanel;
+        // The preview shows the level, not the controls; the reload at its end brings them back.
+        Follow.animHideObjects = new[] { Hud.BuyPanelParent, Hud.BuyShadow, Hud.PauseButton, Hud.MoneyPanel };
+        Follow.ObjectiveAnim = Hud.ObjectiveAnim;
+        gc.cameraCntrl = Follow;
+
+        // The in-mission money counter lives on its own root: it outlives reloads.
+        var money = new GameObject("MoneyManager").AddComponent<InGameMoneyManager>();
+        money.MoneyText = Hud.MoneyText;
+
+        Backgrounds.Build(s, MainCamera);
+        EnemyKillRewardManager.coinDropPrefab = PickupTemplates.CoinDrop;
+    }
+
+    private void BuildFriendlyMachine()
+    {
+        var s = Settings;
+        var go = new GameObject("FriendlyMachine");
+        go.transform.position = new Vector3(s.MachineX, s.GroundY, 0f);
+        var body = go.AddComponent<SpriteRenderer>();
+        body.SetSprite(ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner));
+        body.sortingLayerName = "Default";
+        body.sortingOrder = -5;
+        var door = go.CreateChild("Door", new Vector3(ArtAnchors.ClonerDoor.X, ArtAnchors.ClonerDoor.Y, 0f));
+        var doorRenderer = door.AddComponent<SpriteRenderer>();
+        doorRenderer.SetSprite(ArtKeys.Machine(ArtKeys.Blue, ArtKeys.ClonerDoor));
+        doorRenderer.sortingOrder = -4;
+        go.CreateChild("SpawnPlace", new Vector3(1.9f, 1.0f, 0f));
+
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = MachineAnimations.Friendly;
+        Machine = go.AddComponent<FriendlyCloningMachineManager>();
+        Machine.animator = animator;
+    }
+
+    // ---------------------------------------------------------------- level pieces
+
+    /// <summary>A solid block of ground from x0 to x1, its top at <paramref name="top"/>, tiled with art.</summary>
+    public static GameObject Ground(string name, float x0, float x1, float top, float depth = 8f)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Ground };
+        go.transform.position = new Vector3((x0 + x1) / 2f, top - depth / 2f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(x1 - x0, depth);
+        int tiles = (int)MathF.Ceiling(x1 - x0);
+        for (int i = 0; i < tiles; i++)
+        {
+            float x = x0 + 0.5f + i - go.transform.position.X;
+            for (int row = 0; row < (int)depth; row++)
+            {
+                var tile = go.CreateChild(row == 0 ? "Top" : "Earth", new Vector3(x, depth / 2f - 0.5f - row, 0f));
+                // Slightly larger than the one-unit spacing: no seams between pixels.
+                tile.transform.localScale = new Vector3(1.03f, 1.03f, 1f);
+                var r = tile.AddComponent<SpriteRenderer>();
+                r.SetSprite(row == 0 ? ArtKeys.Ground : ArtKeys.Earth);
+                r.sortingOrder = -10;
+            }
+        }
+        return go;
+    }
+
+    /// <summary>A floating platform one unit thick.</summary>
+    public static GameObject Platform(string name, float x0, float x1, float top) => Ground(name, x0, x1, top, 1f);
+
+    /// <summary>An invisible trigger that kills whatever can be hurt.</summary>
+    public static GameObject KillZone(string name, float x0, float x1, float y)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Triggers };
+        go.transform.position = new Vector3((x0 + x1) / 2f, y, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(x1 - x0, 2f);
+        box.isTrigger = true;
+        go.AddComponent<KillzoneManager>();
+        return go;
+    }
+
+    /// <summary>A breakable crate with a health counter; it breaks when its health runs out.</summary>
+    public static GameObject Target(string name, float x, float bottom, int health = 60)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Ground };
+        go.transform.position = new Vector3(x, bottom + 0.75f, 0f);
+        go.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.Crate);
+        r.sortingOrder = -2;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1f, 1f);
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = health;
+        hc.currentHealth = health;
+        hc.healthBar = HealthBar(go, new Vector3(-0.4f, 0.72f, 0f), 0.75f);
+        go.AddComponent<BreakableTarget>();
+        return go;
+    }
+
+    /// <summary>
+    /// A health bar at <paramref name="place"/> under <paramref name="owner"/>, returning the bar
+    /// the counter scales. The counter shows health in its bar's vertical scale: the bar is
+    /// turned so that its local y runs to the right, and the fill inside is turned back.
+    /// </summary>
+    public static GameObject HealthBar(GameObject owner, Vector3 place, float length, string name = "HealthBar")
+    {
+        var bar = owner.CreateChild(name, place);
+        bar.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var fill = bar.CreateChild("Fill");
+        fill.transform.localEulerAngles = new Vector3(0f, 0f, 90f);
+        fill.transform.localScale = new Vector3(length, 1f, 1f);
+        var barRenderer = fill.AddComponent<SpriteRenderer>();
+        barRenderer.SetSprite(ArtKeys.HealthBarFill);
+        barRenderer.sortingOrder = 5;
+        return bar;
+    }
+
+    // ---------------------------------------------------------------- objectives
+
+    /// <summary>The enemy's cloning machine standing on the ground at <paramref name="x"/>; destroying it wins.</summary>
+    public GameObject EnemyMachine(float x, float groundY, int health)
+    {
+        var go = new GameObject("EnemyCloningMachine") { layer = PhysicsLayers.Enemies };
+        go.transform.position = new Vector3(x, groundY, 0f);
+        go.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner));
+        r.sortingOrder = -5;
+        var door = go.CreateChild("Door", new Vector3(ArtAnchors.ClonerDoor.X, ArtAnchors.ClonerDoor.Y, 0f));
+        var dr = door.AddComponent<SpriteRenderer>();
+        dr.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.ClonerDoor));
+        dr.sortingOrder = -4;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.6f, 2.6f);
+        box.offset = new Vector2(0f, 1.3f);
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = hc.currentHealth = health;
+        hc.healthBar = HealthBar(go, new Vector3(-0.45f, 3.1f, 0f), 0.9f);
+        go.AddComponent<MachineWreck>();
+        AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
+        Victory.EnemyCloningMachine = go;
+        return go;
+    }
+
+    /// <summary>Smoke over a machine that is already going when the level appears.</summary>
+    public static void AddSmoke(GameObject machine, Vector3 place)
+    {
+        var smoke = machine.CreateChild("Smoke", place);
+        var pe = smoke.AddComponent<ParticleEmitter>();
+        pe.sprite = SpriteLibrary.Get(ArtKeys.Smoke);
+        pe.emissionRate = 3f;
+        pe.startLifetime = 2.5f;
+        pe.startSpeed = 0.9f;
+        pe.speedRandomness = 0.3f;
+        pe.emitAngle = 90f;
+        pe.spreadAngle = 25f;
+        pe.startSize = 0.45f;
+        pe.endSizeScale = 2.4f;
+        pe.startColor = new Color(0.55f, 0.55f, 0.58f, 0.7f);
+        pe.endColor = new Color(0.55f, 0.55f, 0.58f, 0f);
+        pe.sortingLayerName = "Default";
+        pe.sortingOrder = -6;
+        pe.maxParticles = 16;
+        smoke.AddComponent<CloningMachineStartConfig>().initTime = 3f;
+    }
+
+    /// <summary>The friendly machine becomes the defended one: a hit box enemies target, with its own health.</summary>
+    public DefenderMachineHitboxController DefendedMachine(int health)
+    {
+        var machine = Machine.gameObject;
+        var go = machine.CreateChild("DefendedMachineHitbox", new Vector3(0f, 0f, 0f));
+        go.layer = PhysicsLayers.Clones; // enemy fire hits it; nothing of the player's touches it
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.6f, 2.6f);
+        box.offset = new Vector2(0f, 1.3f);
+        go.AddComponent<UnitHeightOffset>().yOffset = 1.3f;
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = hc.currentHealth = health;
+        hc.Player = true;
+        var frame = go.CreateChild("MachineHealth", new Vector3(-0.9f, 3.2f, 0f));
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.SetSprite(ArtKeys.HealthBarFrame);
+        frameRenderer.sortingOrder = 4;
+        frame.transform.localScale = new Vector3(1.5f, 1.2f, 1f);
+        hc.healthBar = HealthBar(frame, new Vector3(ArtAnchors.HealthBarFill.X, ArtAnchors.HealthBarFill.Y, 0f), 1f, "Bar");
+        var hitbox = go.AddComponent<DefenderMachineHitboxController>();
+        hitbox.counter = hc;
+        hitbox.healthBar = hc.healthBar;
+        return hitbox;
+    }
+
+    /// <summary>The stolen flower lying at (x, y): a body that falls and lies, with the pick-up trigger on it.</summary>
+    public static FlowerController Flower(float x, float y)
+    {
+        var root = new GameObject("Flower") { layer = PhysicsLayers.DeadUnits };
+        root.transform.position = new Vector3(x, y, 0f);
+        var body = root.AddComponent<Rigidbody2D>();
+        body.freezeRotation = true;
+        var solid = root.AddComponent<BoxCollider2D>();
+        solid.size = new Vector2(0.5f, 0.3f);
+        solid.offset = new Vector2(0f, 0.15f);
+        var stem = root.CreateChild("Stem", new Vector3(0f, 0.45f, 0f));
+        stem.transform.localScale = new Vector3(0.12f, 0.9f, 1f);
+        var sr = stem.AddComponent<SpriteRenderer>();
+        sr.SetSprite(ArtKeys.White);
+        sr.color = new Color(0.3f, 0.6f, 0.25f, 1f);
+        sr.sortingLayerName = "Foreground";
+        sr.sortingOrder = 20;
+        var flower = root.CreateChild("Blossom", new Vector3(0f, 1f, 0f));
+        flower.layer = PhysicsLayers.Triggers;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.PI * 2f / 5f;
+            var petal = flower.CreateChild("Petal", new Vector3(MathF.Cos(a) * 0.34f, MathF.Sin(a) * 0.34f, 0f));
+            petal.transform.localScale = new Vector3(0.46f, 0.46f, 1f);
+            var pr = petal.AddComponent<SpriteRenderer>();
+            pr.SetSprite(ArtKeys.WhiteCircle);
+            pr.color = MissionHud.FlowerPink;
+            pr.sortingLayerName = "Foreground";
+            pr.sortingOrder = 21;
+        }
+        var heart = flower.CreateChild("Heart");
+        heart.transform.localScale = new Vector3(0.34f, 0.34f, 1f);
+        var hr = heart.AddComponent<SpriteRenderer>();
+        hr.SetSprite(ArtKeys.WhiteCircle);
+        hr.color = new Color(1f, 0.85f, 0.3f, 1f);
+        hr.sortingLayerName = "Foreground";
+        hr.sortingOrder = 22;
+        var trigger = flower.AddComponent<CircleCollider2D>();
+        trigger.radius = 0.7f;
+        trigger.isTrigger = true;
+        return flower.AddComponent<FlowerController>();
+    }
+
+    /// <summary>Where the flower must be brought: an area from x0 to x1 on the ground, marked with a flag.</summary>
+    public static GameObject FlowerZone(float x0, float x1, float groundY)
+    {
+        var go = new GameObject("FlowerPickupZone") { layer = PhysicsLayers.Triggers };
+        go.transform.position = new Vector3((x0 + x1) / 2f, groundY + 2f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(x1 - x0, 4f);
+        box.isTrigger = true;
+        go.AddComponent<FlowerPickupController>();
+        var pole = go.CreateChild("FlagPole", new Vector3((x1 - x0) / 2f - 0.5f, 0.5f, 0f));
+        pole.transform.localScale = new Vector3(0.1f, 5f, 1f);
+        var pr = pole.AddComponent<SpriteRenderer>();
+        pr.SetSprite(ArtKeys.White);
+        pr.color = new Color(0.35f, 0.3f, 0.25f, 1f);
+        pr.sortingOrder = -3;
+        var flag = go.CreateChild("Flag", new Vector3((x1 - x0) / 2f - 0.05f, 2.6f, 0f));
+        flag.transform.localScale = new Vector3(0.9f, 0.6f, 1f);
+        var fr = flag.AddComponent<SpriteRenderer>();
+        fr.SetSprite(ArtKeys.White);
+        fr.color = MissionHud.FlowerPink;
+        fr.sortingOrder = -3;
+        return go;
+    }
+
+    /// <summary>An upright area at x that gives the camera new bounds when a unit walks into it.</summary>
+    public static GameObject CameraZone(float x, float groundY, float minX, float maxX)
+    {
+        var go = new GameObject("CameraChangeZone") { layer = PhysicsLayers.Triggers };
+        go.transform.position = new Vector3(x, groundY + 5f, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1f, 10f);
+        box.isTrigger = true;
+        var zone = go.AddComponent<CameraChangeZoneManager>();
+        zone.minX = minX;
+        zone.maxX = maxX;
+        return go;
+    }
+}

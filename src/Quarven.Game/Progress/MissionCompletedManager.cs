@@ -1,0 +1,48 @@
+using System.Globalization;
+using Quarven.Engine;
+using Quarven.Game.Economy;
+
+namespace Quarven.Game.Progress;
+
+/// <summary>
+/// The won-mission panel: pays the coins, counts them up on real time (the game clock is
+/// stopped), turns the stars and shows the clone line with its record mark.
+/// </summary>
+public sealed class MissionCompletedManager : MonoBehaviour
+{
+    public StarsManager? stars;
+    public NumberIncrementEffect? bonus;
+    public NumberIncrementEffect? coins;
+    public EndDialogTotalMoneyManager? money;
+    public Text? coinsErnedInner;
+    public MissionCompletedClonesText? clntxt;
+    /// <summary>Hidden on the one-star training mission.</summary>
+    public GameObject[] oneStarDisable = Array.Empty<GameObject>();
+
+    /// <summary>The last payout, for the report and tests: (stars, clones, bonus, coins).</summary>
+    [NonSerialized] public (int stars, int clones, int bonus, int coins)? shown;
+
+    // The mission controller silenced the world; the panel's own sounds must still play.
+    protected override void OnEnable()
+    {
+        if (GetComponent<AudioSource>() is { } source) source.ignoreListenerVolume = true;
+    }
+
+    public void setValues(int starsCount, int clonesUsed, int bonusCount, int coinsCount)
+    {
+        int level = SceneManager.GetActiveScene().buildIndex;
+        if (level == LevelConstants.Training)
+            foreach (var go in oneStarDisable) go?.SetActive(false);
+        clntxt?.go(clonesUsed);
+        CurrencyManager.AddMoney(bonusCount + coinsCount);
+        if (stars is not null) stars.starsCount = starsCount;
+        coins?.setDesiredAmount(bonusCount + coinsCount);
+        bonus?.setDesiredAmount(bonusCount);
+        money?.setDesiredAmount();
+        if (coinsErnedInner is not null)
+            coinsErnedInner.text = LevelConstants.RewardsOf(level)[0].ToString(CultureInfo.InvariantCulture) + " + " +
+                                   bonusCount.ToString(CultureInfo.InvariantCulture);
+        shown = (starsCount, clonesUsed, bonusCount, coinsCount);
+        // The games-service achievement and the completed-mission tip join when those services exist.
+    }
+}

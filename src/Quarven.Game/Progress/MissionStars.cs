@@ -1,0 +1,50 @@
+using Quarven.Engine;
+using Quarven.Game.Mission;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.Progress;
+
+/// <summary>
+/// Stars and one-time star bonuses of a won mission. Each bonus is paid the first time the
+/// player reaches that star count on the level; the completion coins on every win.
+/// </summary>
+public static class MissionStars
+{
+    /// <summary>
+    /// Counts stars for <paramref name="clonesUsed"/> against the limits (strictest first) and
+    /// the bonus owed above the <paramref name="storedStars"/> already earned.
+    /// </summary>
+    public static (int stars, int bonus) Count(int clonesUsed, int[] clonesToStars, int[] rewards, int storedStars)
+    {
+        int stars = 0, bonus = 0;
+        // From the loosest limit to the strictest: the first limit met is the first star.
+        for (int i = clonesToStars.Length - 1; i >= 0; i--)
+        {
+            if (clonesUsed > clonesToStars[i]) continue;
+            stars++;
+            if (stars > storedStars && i + 1 < rewards.Length) bonus += rewards[i + 1];
+        }
+        return (stars, bonus);
+    }
+
+    /// <summary>
+    /// The win of the level being played with <paramref name="clonesUsed"/> clones: stores a
+    /// better star count (with the clone count of that win) and returns what the panel pays.
+    /// </summary>
+    public static (int stars, int bonus, int coins) Win(int level, int clonesUsed, int[] clonesToStars)
+    {
+        int stored = PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level));
+        int[] rewards = LevelConstants.RewardsOf(level);
+        var (stars, bonus) = Count(clonesUsed, clonesToStars, rewards, stored);
+        if (stars > stored)
+        {
+            PlayerPrefs.SetInt(PrefKeys.AchievedLvlStars(level), stars);
+            PlayerPrefs.SetInt(PrefKeys.AchievedLvlStarsHighscore(level), clonesUsed);
+        }
+        return (stars, bonus, rewards[0]);
+    }
+
+    /// <summary>What <see cref="VictoryConditions.won"/> pays for the scene being played.</summary>
+    public static (int stars, int bonus, int coins) Win(VictoryConditions conditions) =>
+        Win(SceneManager.GetActiveScene().buildIndex, GameController.CloneNumber, conditions.clonesToStars);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.Progress;
+
+/// <summary>
+/// The mission map: lays the cards out in columns of <see cref="rows"/>, sums the stars
+/// earned on every mission and only then decides each card's lock, so the order of the
+/// cards never changes which of them are open.
+/// </summary>
+public sealed class MissionsManager : MonoBehaviour
+{
+    /// <summary>The star total of the map being shown; recomputed from the store each time the map is built.</summary>
+    public static int allStars;
+
+    public GameObject[] missionCards = Array.Empty<GameObject>();
+    /// <summary>Gap between card columns, in canvas units.</summary>
+    public float offset;
+    public int rows = 1;
+    public GameObject? sandbox;
+    /// <summary>The scrolling panel the cards sit on; stretched to the cards' width.</summary>
+    public RectTransform? content;
+    /// <summary>Width of a card, in canvas units.</summary>
+    public float cardWidth = 230f;
+    /// <summary>Gap between the cards of one column, in canvas units.</summary>
+    public float rowGap = 16f;
+    /// <summary>Canvas height the gap is taken from (the canvas scales against 720).</summary>
+    public float referenceHeight = 720f;
+
+    /// <summary>The sandbox card shows once the third mission in scene order has a star.</summary>
+    public static bool SandboxShown => PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.SandboxKeyLevel)) > 0;
+
+    // Cards are placed when the screen is made; the gap follows the screen's height.
+    protected override void Awake()
+    {
+        if (offset <= 0f) offset = 0.1f * referenceHeight;
+    }
+
+    protected override void Start() => Build();
+
+    /// <summary>Places every card, counts the stars and sets the locks.</summary>
+    public void Build()
+    {
+        allStars = 0;
+        float x = offset;
+        int inColumn = 0;
+        if (sandbox is not null)
+        {
+            if (!SandboxShown)
+            {
+                sandbox.SetActive(false);
+            }
+            else
+            {
+                sandbox.SetActive(true);
+                float w = Place(sandbox, x, inColumn);
+                if (++inColumn >= rows) { x += offset + w; inColumn = 0; }
+                sandbox.GetComponent<MissionCardManager>()?.initCard();
+            }
+        }
+        foreach (var card in missionCards)
+        {
+            if (card is null) continue;
+            float w = Place(card, x, inColumn);
+            if (++inColumn >= rows) { x += offset + w; inColumn = 0; }
+            card.GetComponent<MissionCardManager>()?.initCard();
+        }
+        if (content is not null)
+        {
+            content.anchorMin = new Vector2(0f, content.anchorMin.Y);
+            content.anchorMax = new Vector2(0f, content.anchorMax.Y);
+            content.offsetMin = Vector2.Zero;
+            content.offsetMax = new Vector2(x, 0f);
+        }
+        foreach (var card in missionCards) card?.GetComponent<MissionCardManager>()?.checkLock();
+    }
+
+    /// <summary>Puts a card at <paramref name="x"/> in row <paramref name="row"/> of its column; returns its width.</summary>
+    private float Place(GameObject card, float x, int row)
+    {
+        if (card.GetComponent<RectTransform>() is not { } rt) return cardWidth;
+        int n = Math.Max(1, rows);
+        float top = 1f - row / (float)n, bottom = 1f - (row + 1) / (float)n;
+        rt.SetAnchorsAndOffsets(new Vector2(0f, bottom), new Vector2(0f, top),
+            new Vector2(x, rowGap * 0.5f), new Vector2(x + cardWidth, -rowGap * 0.5f));
+        return cardWidth;
+    }
+
+    /// <summary>The cards of the map, sandbox first when shown.</summary>
+    public IEnumerable<MissionCardManager> Cards()
+    {
+        if (sandbox is { activeSelf: true } && sandbox.GetComponent<MissionCardManager>() is { } s) yield return s;
+        foreach (var card in missionCards)
+            if (card?.GetComponent<MissionCardManager>() is { } c) yield return c;
+    }
+}
