@@ -398,7 +398,7 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Units.PlayKeys.PausePressed)
         {
             if (paused) resume();
             else pause();

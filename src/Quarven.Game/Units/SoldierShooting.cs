@@ -121,11 +121,30 @@ public sealed class SoldierShooting : MonoBehaviour
 
     private bool FacingRight => plr is not null ? plr.facingRight : ally is null || ally.facingRight;
 
+    // The fire key has put the weapon into its firing state and not yet let it go.
+    [NonSerialized] private bool keyboardFire;
+
     protected override void Update()
     {
-        if (!isPlayer) return;
-        if (Input.GetKeyDown(KeyCode.F)) shoot(true);
-        if (Input.GetKeyUp(KeyCode.F)) shoot(false);
+        if (!isPlayer || !alive) return;
+        // Held state: a key held while firing is not allowed yet (an empty energy pool, a
+        // unit still coming out) fires as soon as it is.
+        bool held = PlayKeys.Fire;
+        if (held && !keyboardFire)
+        {
+            shoot(true);
+            keyboardFire = shooting;
+        }
+        else if (!held && keyboardFire)
+        {
+            keyboardFire = false;
+            shoot(false);
+        }
+        else if (!held && PlayKeys.FireTapped && canShoot)
+        {
+            shoot(true);
+            shoot(false);
+        }
     }
 
     protected override void FixedUpdate()
