@@ -15,8 +15,7 @@ public sealed class MissionCompletedTimeText : MonoBehaviour
     {
         var gc = GameController.instance;
         if (gc is null) return;
-        float left = gc.Clock?.TimeLeft ?? GameController.TimeLeft;
-        int t = (int)(gc.MaxTime - left);
+        int t = (int)gc.Elapsed;
         shownSeconds = t;
         if (GetComponent<Text>() is { } text) text.text = TimeFormat.Format(t);
         if (RecordsManager.checkTimeRecord(t)) RecordImage?.SetActive(true);
