@@ -27,13 +27,22 @@ public static class MissionStars
         return (stars, bonus);
     }
 
+    /// <summary>The most stars a mission gives.</summary>
+    public const int MaxStars = 3;
+
+    /// <summary>
+    /// The stars earned on <paramref name="level"/>, 0–3 whatever the store holds: a value
+    /// edited by hand or written wrong must neither lock every card nor pay bonuses again.
+    /// </summary>
+    public static int Stored(int level) => Math.Clamp(PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level)), 0, MaxStars);
+
     /// <summary>
     /// The win of the level being played with <paramref name="clonesUsed"/> clones: stores a
     /// better star count (with the clone count of that win) and returns what the panel pays.
     /// </summary>
     public static (int stars, int bonus, int coins) Win(int level, int clonesUsed, int[] clonesToStars)
     {
-        int stored = PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level));
+        int stored = Stored(level);
         int[] rewards = LevelConstants.RewardsOf(level);
         var (stars, bonus) = Count(clonesUsed, clonesToStars, rewards, stored);
         if (stars > stored)
