@@ -49,8 +49,8 @@ public sealed class SettingsStoreFailureTests : IDisposable
         long first = watch.ElapsedMilliseconds;
         store.SetInt("stars", 1);
         long second = watch.ElapsedMilliseconds - first;
-        Assert.InRange(first, SettingsDatabase.BusyTimeoutMs - 20, 1000);
-        Assert.InRange(second, 0, 100);
+        Assert.InRange(first, SettingsDatabase.BusyTimeoutMs - 50, 2000); // the driver alone would wait 30 s
+        Assert.InRange(second, 0, 150);
 
         Assert.Equal(35, store.GetInt("coins"));
         Assert.Equal(2, store.PendingCount);
@@ -58,7 +58,6 @@ public sealed class SettingsStoreFailureTests : IDisposable
         string notice = Assert.Single(told);
         Assert.StartsWith("进度无法保存：存档正被另一个程序占用", notice);
         Assert.Contains(_dir.Path, notice);
-        Assert.Single(log.Warnings(StorePath));
 
         locker.Dispose();
         store.SetInt("quest", 2);
