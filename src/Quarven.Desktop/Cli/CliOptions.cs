@@ -66,7 +66,7 @@ public sealed partial class CliOptions
                 case "--fullscreen": NoValue(flag, inline); o.Fullscreen = true; break;
                 case "--scene": o.Scene = WholeNumber(flag, Value(), min: 0); break;
                 case "--frames": o.Frames = WholeNumber(flag, Value(), min: 0); break;
-                case "--fps": o.Fps = PositiveNumber(flag, Value(), max: 10000); break;
+                case "--fps": o.Fps = PositiveNumber(flag, Value(), min: 0.01, max: 10000); break;
                 case "--input": o.InputPath = Path(flag, Value()); break;
                 case "--report": o.ReportPath = Path(flag, Value()); break;
                 case "--data-dir": o.DataDir = Path(flag, Value()); break;
@@ -74,7 +74,7 @@ public sealed partial class CliOptions
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
                 default:
-                    throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {flag}" : $"unexpected argument '{arg}'");
+                    throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
         }
         if (o.Help) return o;
@@ -104,16 +104,17 @@ public sealed partial class CliOptions
     private static int WholeNumber(string flag, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CliUsageException($"{flag}: '{value}' is not a whole number");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not a whole number");
         if (n < min) throw new CliUsageException($"{flag}: {n} is below {min}");
         return n;
     }
 
-    private static double PositiveNumber(string flag, string value, double max)
+    private static double PositiveNumber(string flag, string value, double min, double max)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-            throw new CliUsageException($"{flag}: '{value}' is not a number");
-        if (v <= 0 || v > max) throw new CliUsageException($"{flag}: {value} must be above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not a number");
+        if (v < min || v > max)
+            throw new CliUsageException($"{flag}: {Timeline.Echo(value)} must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         return v;
     }
 
@@ -132,7 +133,7 @@ public sealed partial class CliOptions
     {
         if (!UtcPattern().IsMatch(value)
             || !DateTimeOffset.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
-            throw new CliUsageException($"{flag}: '{value}' is not an ISO-8601 time with Z or an offset (e.g. 2026-12-24T10:00:00Z)");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not an ISO-8601 time with Z or an offset (e.g. 2026-12-24T10:00:00Z)");
         return t.UtcDateTime;
     }
 }
