@@ -11,6 +11,8 @@ public sealed record UnitKind
     public required int ItemId { get; init; }
     public required int UnitId { get; init; }
     public required string Name { get; init; }
+    /// <summary>The name a player reads on the unit card.</summary>
+    public string Title { get; init; } = "";
 
     // ---- movement ----
     public required float HorizontalSpeed { get; init; }

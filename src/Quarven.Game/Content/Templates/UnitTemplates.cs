@@ -21,8 +21,8 @@ public static class UnitTemplates
     /// <summary>The unit's solid box, feet at its origin.</summary>
     public static readonly Vector2 BodySize = new(0.6f, 1.8f);
     public static readonly Vector2 SensorSize = new(0.5f, 0.2f);
-    /// <summary>Replaying clones are drawn a touch dimmer than the steered unit.</summary>
-    public static readonly Color CloneTint = new(0.78f, 0.78f, 0.82f, 0.92f);
+    /// <summary>Replaying clones are ghosts: paler, cooler and see-through beside the steered unit.</summary>
+    public static readonly Color CloneTint = new(0.8f, 0.86f, 0.96f, 0.6f);
 
     private static readonly ConditionalWeakTable<Quarven.Engine.Engine, UnitPackController[]> s_cache = new();
 
@@ -58,6 +58,9 @@ public static class UnitTemplates
         pack.OptimalCameraSize = kind.CameraSize;
         pack.selectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart));
         pack.notSelectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Red, kind.WeaponPart));
+        pack.title = kind.Title;
+        pack.portraitHead = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head));
+        pack.portraitHat = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, kind.HatPart));
 
         var bullet = BuildBullet(kind);
         var unit = BuildLiveUnit(root, kind, bullet);
@@ -103,6 +106,9 @@ public static class UnitTemplates
         // Hits flash white; the counter reports hits only while checking damage.
         health.checkDamage = true;
         unit.AddComponent<HitFlash>();
+        // The steered unit's glow, arrow and "你": built into the template so each copy has them.
+        LiveMarker.Build(unit);
+        unit.AddComponent<LiveMarker>();
 
         shooter.bulletPrefab = bullet;
         shooter.poolable = true;
