@@ -75,6 +75,7 @@ public sealed class UnitsPanelController : MonoBehaviour
         }
 
         SizePanel(right);
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Slide, 0.5f);
     }
 
     protected override void OnDestroy()
@@ -166,6 +167,7 @@ public sealed class UnitsPanelController : MonoBehaviour
     {
         cloneButton?.SetActive(false);
         parentAnimator?.SetBool("out", true);
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Slide, 0.5f);
     }
 
     public void selectedFinal() { }

@@ -3,6 +3,7 @@ using Quarven.Engine;
 using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Content.Audio;
 using Quarven.Game.Economy;
 using Quarven.Game.Mission;
 
@@ -97,6 +98,9 @@ public sealed class MissionHud
         hud.BuildDeathDialog(root);
         hud.BuildResults(root);
         hud.BuildPreview(root, s);
+        // Every button and card of the interface clicks when pressed.
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(EffectSounds.PlayClick);
+        foreach (var t in root.gameObject.GetComponentsInChildren<Toggle>(true)) t.onValueChanged.AddListener(on => { if (on) EffectSounds.PlayClick(); });
         return hud;
     }
 

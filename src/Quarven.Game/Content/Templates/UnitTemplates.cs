@@ -109,6 +109,12 @@ public static class UnitTemplates
         // The steered unit's glow, arrow and "你": built into the template so each copy has them.
         LiveMarker.Build(unit);
         unit.AddComponent<LiveMarker>();
+        unit.AddComponent<UnitSounds>();
+        var jumpVoice = unit.AddComponent<AudioSource>();
+        jumpVoice.playOnAwake = false;
+        jumpVoice.volume = 0.6f;
+        jumpVoice.clip = Audio.EffectSounds.Get(Audio.EffectSounds.Jump);
+        move.jumpSound = jumpVoice;
 
         shooter.bulletPrefab = bullet;
         shooter.poolable = true;
@@ -142,6 +148,7 @@ public static class UnitTemplates
         clone.AddComponent<CloneUnitPackController>();
         var shooter = clone.AddComponent<SoldierShooting>();
         clone.AddComponent<SoldierAllyController>();
+        clone.AddComponent<UnitSounds>();
         clone.AddComponent<UnitHeightOffset>().yOffset = UnitDoll.BodyCentre;
         clone.AddComponent<UnitLayerManager>();
 
@@ -174,6 +181,8 @@ public static class UnitTemplates
             b.AddComponent<Animator>().runtimeAnimatorController = UnitAnimations.BulletFor(kind);
         }
         var m = b.AddComponent<BulletManager>();
+        var sound = b.AddComponent<ShotSound>();
+        sound.clip = kind.ShotSound;
         m.speed = kind.BulletSpeed;
         m.damage = kind.BulletDamage;
         m.travelDistance = kind.BulletRange;
