@@ -31,6 +31,7 @@ public static class GameBootstrap
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
+        Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
     }
 }
