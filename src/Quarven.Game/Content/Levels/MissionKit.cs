@@ -4,6 +4,7 @@ using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
 using Quarven.Game.Content.Templates;
+using Quarven.Game.Enemies;
 using Quarven.Game.Mission;
 using Quarven.Game.Units;
 
@@ -223,6 +224,25 @@ public sealed class MissionKit
         AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
         Victory.EnemyCloningMachine = go;
         return go;
+    }
+
+    /// <summary>
+    /// Makes an enemy machine release attack units on a timetable (each entry waits its seconds
+    /// after the one before) out of its door; a wrecked machine releases no more.
+    /// </summary>
+    public static AttackMachineController ReleaseWaves(GameObject machine, params (GameObject launcher, int wait)[] timetable)
+    {
+        var door = machine.CreateChild("SpawnPlace", new Vector3(-1.2f, 1.4f, 0f));
+        var waves = EnemyTemplates.AttackWaves(machine, door, timetable);
+        if (machine.GetComponent<HealthCounter>() is { } health) health.onDie += () => waves.enabled = false;
+        return waves;
+    }
+
+    /// <summary>Walls at the level's two ends keep units inside.</summary>
+    public static void Walls(float minX, float maxX, float groundY)
+    {
+        Ground("WallLeft", minX - 2f, minX, groundY + 30f, 30f);
+        Ground("WallRight", maxX, maxX + 2f, groundY + 30f, 30f);
     }
 
     /// <summary>Smoke over a machine that is already going when the level appears.</summary>
