@@ -30,6 +30,7 @@ public static class GameBootstrap
         scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
+        scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);

@@ -21,7 +21,7 @@ public sealed class CliErrorTests : IDisposable
         { "--frames: -1 is below 0", ["--headless", "--scene", "0", "--frames", "-1"] },
         { "--fps: 0 must be above 0", ["--headless", "--scene", "0", "--frames", "5", "--fps", "0"] },
         { "--seed: '1.5' is not a whole number", ["--headless", "--scene", "0", "--frames", "5", "--seed", "1.5"] },
-        { "--scene: no scene at build index 7", ["--headless", "--scene", "7", "--frames", "5"] },
+        { "--scene: no scene at build index 42", ["--headless", "--scene", "42", "--frames", "5"] },
         { "--headless needs --scene", ["--headless", "--frames", "5"] },
         { "--headless needs --frames", ["--headless", "--scene", "0"] },
         { "--utc: '2026-12-24T10:00:00' is not an ISO-8601 time with Z or an offset", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-12-24T10:00:00"] },

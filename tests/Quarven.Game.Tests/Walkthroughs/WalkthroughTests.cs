@@ -42,6 +42,8 @@ public sealed class WalkthroughTests : IDisposable
     {
         { BuildIndices.Machine, "machine-fewest.txt", 3000, 2, 3 },
         { BuildIndices.Machine, "machine-more.txt", 3600, 3, 2 },
+        { BuildIndices.Elevator, "elevator-fewest.txt", 3600, 2, 3 },
+        { BuildIndices.Elevator, "elevator-more.txt", 4400, 3, 2 },
     };
 
     [Theory]
@@ -61,6 +63,7 @@ public sealed class WalkthroughTests : IDisposable
     public static readonly TheoryData<int> NeedClones = new()
     {
         BuildIndices.Machine,
+        BuildIndices.Elevator,
     };
 
     [Theory]
