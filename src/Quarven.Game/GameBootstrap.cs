@@ -29,8 +29,10 @@ public static class GameBootstrap
         scenes.Register(RescueMissionScene.BuildIndex, RescueMissionScene.Name, RescueMissionScene.Build);
         scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
+        scenes.Register(EndlessScene.BuildIndex, EndlessScene.Name, EndlessScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);
+        Endless.EndlessReporting.Register();
     }
 }
