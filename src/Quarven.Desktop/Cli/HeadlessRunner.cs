@@ -22,6 +22,11 @@ internal static class HeadlessRunner
         double dt = 1.0 / fps;
 
         var engine = new Engine();
+        if (options.Screen is var (screenWidth, screenHeight))
+        {
+            engine.ScreenWidth = screenWidth;
+            engine.ScreenHeight = screenHeight;
+        }
         try
         {
             GameBootstrap.Register(engine);

@@ -56,21 +56,22 @@ public static class EndlessEntry
 
     private static void BuildButton(Transform parent, GameObject panel)
     {
-        var b = ProgressUi.Button(parent, ButtonName, "", new Vector2(1f, 0f), new Vector2(-200f, 140f), new Vector2(250f, 96f),
+        // On the map's bottom bar, right of the middle, clear of the cards.
+        var b = ProgressUi.Button(parent, ButtonName, "", new Vector2(0.5f, 0f), new Vector2(330f, 48f), new Vector2(300f, 72f),
             ProgressUi.ButtonBlue, () => { });
         var manager = b.gameObject.AddComponent<EndlessButtonManager>();
         var text = ProgressUi.Rect(b.transform, "Open", Vector2.Zero, Vector2.One).gameObject;
-        ProgressUi.Label(text.transform, "Title", Title, 30, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(230f, 40f),
+        ProgressUi.Label(text.transform, "Title", Title, 30, new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(150f, 44f),
             TextAnchor.MiddleCenter, Color.white);
-        var best = ProgressUi.Label(text.transform, "HighScore", "0", 24, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(230f, 32f),
+        var best = ProgressUi.Label(text.transform, "HighScore", "0", 28, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 44f),
             TextAnchor.MiddleCenter, ProgressUi.StarGold);
         best.gameObject.AddComponent<EndlessHighscoreManager>().text = best;
         text.SetActive(false);
         var locked = ProgressUi.Rect(b.transform, "Lock", Vector2.Zero, Vector2.One).gameObject;
-        ProgressUi.Label(locked.transform, "Title", Title, 30, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(230f, 40f),
+        ProgressUi.Label(locked.transform, "Title", Title, 30, new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(150f, 44f),
             TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.6f));
-        ProgressUi.Label(locked.transform, "Need", "需要 " + EndlessButtonManager.StarsToOpen + " " + ProgressUi.StarGlyph, 24,
-            new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(230f, 32f), TextAnchor.MiddleCenter, Color.white);
+        ProgressUi.Label(locked.transform, "Need", "需要 " + EndlessButtonManager.StarsToOpen + " " + ProgressUi.StarGlyph, 26,
+            new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 44f), TextAnchor.MiddleCenter, Color.white);
         manager.lockImage = locked;
         manager.text = text;
         b.onClick.AddListener(() =>
@@ -87,8 +88,10 @@ public static class EndlessEntry
         var box = ProgressUi.Panel(root.transform, "Box", ProgressUi.Centre, Vector2.Zero, new Vector2(640f, 460f), PanelTint).transform;
         var top = new Vector2(0.5f, 1f);
         ProgressUi.Label(box, "Title", Title, 46, top, new Vector2(0f, -58f), new Vector2(560f, 64f));
-        var best = ProgressUi.Label(box, "HighScore", "0", 28, top, new Vector2(0f, -108f), new Vector2(560f, 40f), TextAnchor.MiddleCenter,
+        ProgressUi.Label(box, "HighScoreCaption", "最高分", 28, top, new Vector2(-50f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleRight,
             ProgressUi.StarEmpty);
+        var best = ProgressUi.Label(box, "HighScore", "0", 28, top, new Vector2(60f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleLeft,
+            ProgressUi.StarGold);
         best.gameObject.AddComponent<EndlessHighscoreManager>().text = best;
 
         // The gear bar: a dark track with the orange fill scaled from its left end.

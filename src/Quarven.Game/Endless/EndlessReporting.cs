@@ -15,7 +15,22 @@ public static class EndlessReporting
         ReportSections.Register("endless", WriteEndless);
         ReportSections.Register("gears", WriteGears);
         ReportSections.Register("luck", WriteLuck);
+        TimelineCommands.Register(AddTokenVerb, "add-token N   (the endless run holds N more tokens, as if picked up; playtests)",
+            a =>
+            {
+                a.ExpectCount(1);
+                return a.Int(0, "count");
+            },
+            (ctx, n) =>
+            {
+                if (GameController.instance is not { isEndless: true, isSandbox: false } gc) return TimelineResult.Skipped("not in an endless run");
+                if (n is < 1 or > 100) return TimelineResult.Skipped("the count must be 1 to 100");
+                for (int i = 0; i < n; i++) gc.AddToken();
+                return TimelineResult.Done;
+            });
     }
+
+    public const string AddTokenVerb = "add-token";
 
     private static T? Find<T>() where T : Component
     {
