@@ -21,14 +21,16 @@ public sealed partial class CliOptions
     public bool Fullscreen { get; private set; }
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>Headless screen size in pixels (default 1280×720).</summary>
+    public (int width, int height)? Screen { get; private set; }
 
     public const string Usage =
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
-        "               [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+        "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--report"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +78,7 @@ public sealed partial class CliOptions
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
                 case "--window": o.WindowSize = Size(flag, Value()); break;
+                case "--screen": o.Screen = ScreenSize(flag, Value()); break;
                 default:
                     throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
@@ -143,6 +146,18 @@ public sealed partial class CliOptions
     // different moments on different machines.
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}(:\d{2}(\.\d{1,7})?)?(Z|[+-]\d{2}:\d{2})$")]
     private static partial Regex UtcPattern();
+
+    /// <summary>"WxH", each side 64 to 8192 pixels.</summary>
+    private static (int, int) ScreenSize(string flag, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new CliUsageException($"{flag} wants WIDTHxHEIGHT in pixels, each 64 to 8192, not '{value}'");
+    }
 
     private static DateTime UtcTime(string flag, string value)
     {

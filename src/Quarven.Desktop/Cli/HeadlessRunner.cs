@@ -32,6 +32,11 @@ internal static class HeadlessRunner
         GameStatics.ResetAll();
         var engine = new Engine();
         DataFolderLock? folderLock = null;
+        if (options.Screen is var (screenWidth, screenHeight))
+        {
+            engine.ScreenWidth = screenWidth;
+            engine.ScreenHeight = screenHeight;
+        }
         try
         {
             GameBootstrap.Register(engine);
