@@ -29,6 +29,9 @@ public static class GameBootstrap
         scenes.Register(RescueMissionScene.BuildIndex, RescueMissionScene.Name, RescueMissionScene.Build);
         scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
+        scenes.Register(CoopLobbyScene.BuildIndex, CoopLobbyScene.Name, CoopLobbyScene.Build);
+        scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
+        Coop.CoopReporting.Register();
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);

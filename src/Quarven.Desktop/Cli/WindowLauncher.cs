@@ -15,7 +15,7 @@ internal static class WindowLauncher
     public static int Run(CliOptions options, TextWriter stderr)
     {
         _ = stderr;
-        int scene = options.Scene ?? 0;
+        int scene = CoopLaunch.DefaultScene(options);
         CheckScene(scene);
 
         // Opened before the window so a folder that cannot be written is a clear exit 2; the
@@ -41,6 +41,7 @@ internal static class WindowLauncher
                 ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
                 engine.Store = store;
                 engineTookStore = true;
+                CoopLaunch.Start(engine, options);
                 engine.LoadSceneNow(scene);
                 player = new TimelinePlayer(engine, timeline);
             },
