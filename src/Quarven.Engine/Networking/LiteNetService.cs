@@ -262,10 +262,18 @@ public sealed class LiteNetService : INetworkService
         private static string Trim(string? s) => s is null ? "" : s.Length > 64 ? s[..64] : s;
     }
 
-    /// <summary>The library's own log goes to ours (its default writes to the console).</summary>
+    /// <summary>
+    /// The library's own log goes to ours (its default writes to the console), at most
+    /// <see cref="LinesPerWindow"/> lines every ten seconds: junk sent at the port is logged
+    /// once per packet below us, and must not fill the log.
+    /// </summary>
     private sealed class LogRoute : INetLogger
     {
+        public const int LinesPerWindow = 20;
         private static int installed;
+        private readonly object gate = new();
+        private long windowStart = Environment.TickCount64;
+        private int lines, suppressed;
 
         public static void Install()
         {
@@ -274,6 +282,18 @@ public sealed class LiteNetService : INetworkService
 
         public void WriteNet(NetLogLevel level, string str, params object[] args)
         {
+            lock (gate)
+            {
+                long now = Environment.TickCount64;
+                if (now - windowStart >= 10_000)
+                {
+                    if (suppressed > 0) Log.Warning($"network: {suppressed} more library lines left out");
+                    windowStart = now;
+                    lines = 0;
+                    suppressed = 0;
+                }
+                if (++lines > LinesPerWindow) { suppressed++; return; }
+            }
             string line = "network: " + (args is { Length: > 0 } ? string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args) : str);
             switch (level)
             {
