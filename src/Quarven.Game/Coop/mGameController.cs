@@ -10,9 +10,9 @@ namespace Quarven.Game.Coop;
 public sealed class mGameController : MonoBehaviour
 {
     /// <summary>Pause reason while the partner's level is not up yet.</summary>
-    public const string WaitPause = "coop: waiting for the partner";
+    public const string WaitPause = "coopWaiting";
     /// <summary>Pause reason once the partner is gone.</summary>
-    public const string LostPause = "coop: partner lost";
+    public const string LostPause = "partnerLost";
 
     // One per engine; two engines on two threads (a test's host and client) each have their own.
     [ThreadStatic] private static mGameController? s_instance;
