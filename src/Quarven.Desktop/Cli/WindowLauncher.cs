@@ -29,9 +29,11 @@ internal static class WindowLauncher
 
         // A fixed --utc starts the date there and lets it run on with the frames.
         ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
+        System.Diagnostics.Stopwatch? coopPace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
+            RunWhenInactive = options.Coop,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames ?? 0,
             DataFolder = SettingsStore.DefaultDataFolder(options.DataDir),
@@ -45,7 +47,17 @@ internal static class WindowLauncher
                 engine.LoadSceneNow(scene);
                 player = new TimelinePlayer(engine, timeline);
             },
-            BeforeFrame = (engine, frame, frameEnd) => player?.BeforeFrame(frame, frameEnd),
+            BeforeFrame = (engine, frame, frameEnd) =>
+            {
+                // In co-op the partner plays in real time: a screenshot run's fixed frames wait for the clock.
+                if (coopPace is not null)
+                {
+                    if (frame == 0) coopPace.Restart(); // the clock starts with the first frame, not with the window's loading
+                    double ahead = frameEnd - coopPace.Elapsed.TotalSeconds;
+                    if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+                player?.BeforeFrame(frame, frameEnd);
+            },
             AfterFrame = fixedClock is null ? null : (engine, _) =>
             {
                 double real = engine.TimeState.realtimeSinceStartup;
