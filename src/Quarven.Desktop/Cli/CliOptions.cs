@@ -24,8 +24,16 @@ public sealed partial class CliOptions
     /// <summary>Headless screen size in pixels (default 1280×720).</summary>
     public (int width, int height)? Screen { get; private set; }
 
+    /// <summary>--host PORT: start a co-op game as its host.</summary>
+    public int? CoopHostPort { get; private set; }
+    /// <summary>--join HOST:PORT: start a co-op game by joining that host.</summary>
+    public string? CoopJoinHost { get; private set; }
+    public int? CoopJoinPort { get; private set; }
+    public bool Coop => CoopHostPort is not null || CoopJoinHost is not null;
+
     public const string Usage =
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "               [--host PORT | --join HOST:PORT]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
         "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
@@ -79,17 +87,21 @@ public sealed partial class CliOptions
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
                 case "--window": o.WindowSize = Size(flag, Value()); break;
                 case "--screen": o.Screen = ScreenSize(flag, Value()); break;
+                case "--host": o.CoopHostPort = Port(flag, Value()); break;
+                case "--join": Join(o, flag, Value()); break;
                 default:
                     throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
         }
         if (o.Help) return o;
+        if (o.CoopHostPort is not null && o.CoopJoinHost is not null)
+            throw new CliUsageException("--host and --join: a run is the host or joins one, not both");
 
         if (o.Headless)
         {
             foreach (var f in WindowOnly)
                 if (seen.Contains(f)) throw new CliUsageException($"{f} needs the window; it cannot be used with --headless");
-            if (o.Scene is null) throw new CliUsageException("--headless needs --scene N");
+            if (o.Scene is null && !o.Coop) throw new CliUsageException("--headless needs --scene N");
             if (o.Frames is null) throw new CliUsageException("--headless needs --frames F");
         }
         else
@@ -112,6 +124,21 @@ public sealed partial class CliOptions
         if (w < 320 || h < 240 || w > 7680 || h > 4320)
             throw new CliUsageException($"{flag}: {w}x{h} is outside 320x240…7680x4320");
         return (w, h);
+    }
+
+    private static int Port(string flag, string value)
+    {
+        int n = WholeNumber(flag, value, min: 0);
+        if (n > 65535) throw new CliUsageException($"{flag}: {n} is not a port (0…65535)");
+        return n;
+    }
+
+    private static void Join(CliOptions o, string flag, string value)
+    {
+        if (!Quarven.Game.Coop.mLobbyNavigator.TryParseAddress(value, out string host, out int port))
+            throw new CliUsageException($"{flag}: '{value}' is not HOST:PORT (e.g. 127.0.0.1:7777)");
+        o.CoopJoinHost = host;
+        o.CoopJoinPort = port;
     }
 
     private static void NoValue(string flag, string? inline)
