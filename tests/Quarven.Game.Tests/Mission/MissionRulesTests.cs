@@ -154,7 +154,8 @@ public sealed class MissionRulesTests : IDisposable
         {
             bool affordable = b.price <= money;
             Assert.Equal(affordable, b.GetComponent<Toggle>()!.interactable);
-            Assert.Equal(affordable ? b.unitSprite : b.noMoneySprite, b.image!.sprite);
+            Assert.Equal(!affordable, b.tooDear);
+            Assert.Equal(affordable, b.image!.color != b.noMoneyColor);
             Assert.Equal(affordable, b.priceText!.color != b.noMoneyTextColor);
         }
     }
