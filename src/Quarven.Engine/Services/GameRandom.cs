@@ -19,9 +19,13 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => InitState(seed);
 
+    /// <summary>The seed the sequence last started from (a replay keeps it to play the run again).</summary>
+    public int seed { get; private set; }
+
     /// <summary>Restarts the sequence: equal seeds give equal sequences.</summary>
     public void InitState(int seed)
     {
+        this.seed = seed;
         ulong x = unchecked((uint)seed);
         ulong a = SplitMix64(ref x);
         ulong b = SplitMix64(ref x);
