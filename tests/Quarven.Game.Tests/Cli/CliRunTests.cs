@@ -190,3 +190,28 @@ public sealed class CliRunTests : IDisposable
 
     private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
 }
+
+public sealed class CliSecondRunTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private static int CloneNumber(CliResult r)
+    {
+        Assert.True(r.Code == 0, r.Stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        return doc.RootElement.GetProperty("state").GetProperty("mission").GetProperty("cloneNumber").GetInt32();
+    }
+
+    [Fact]
+    public void A_second_run_in_the_same_process_starts_without_the_first_runs_records()
+    {
+        string timeline = h.WriteTimeline("0.5 select-unit 0\n3 kill\n");
+        var first = CliHarness.Run("--headless", "--scene", "14", "--frames", "480", "--input", timeline, "--report", "-", "--data-dir", h.DataDir);
+        Assert.True(CloneNumber(first) > 1, "the first run ended a clone, so it holds a record");
+
+        var second = CliHarness.Run("--headless", "--scene", "14", "--frames", "10", "--report", "-", "--data-dir", Path.Combine(h.Folder, "other"));
+        Assert.Equal(1, CloneNumber(second));
+    }
+}
