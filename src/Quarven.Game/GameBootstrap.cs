@@ -29,8 +29,11 @@ public static class GameBootstrap
         scenes.Register(RescueMissionScene.BuildIndex, RescueMissionScene.Name, RescueMissionScene.Build);
         scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
+        scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
+        scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
+        Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
     }
 }

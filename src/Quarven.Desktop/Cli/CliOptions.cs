@@ -19,15 +19,17 @@ public sealed partial class CliOptions
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>The window's starting size in pixels (default 1280×720).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
         "               [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
     private static readonly string[] HeadlessOnly = ["--fps", "--report"];
-    private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen"];
+    private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
     {
@@ -73,6 +75,7 @@ public sealed partial class CliOptions
                 case "--screenshot": o.ScreenshotPath = Path(flag, Value()); break;
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
+                case "--window": o.WindowSize = Size(flag, Value()); break;
                 default:
                     throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
@@ -94,6 +97,18 @@ public sealed partial class CliOptions
                 throw new CliUsageException("--screenshot needs --frames F (the frame to capture after)");
         }
         return o;
+    }
+
+    private static (int, int) Size(string flag, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CliUsageException($"{flag}: '{value}' is not a size like 1280x720");
+        if (w < 320 || h < 240 || w > 7680 || h > 4320)
+            throw new CliUsageException($"{flag}: {w}x{h} is outside 320x240…7680x4320");
+        return (w, h);
     }
 
     private static void NoValue(string flag, string? inline)

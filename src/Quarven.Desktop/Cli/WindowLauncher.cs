@@ -64,6 +64,8 @@ internal static class WindowLauncher
             var host = new HostOptions
             {
                 Fullscreen = options.Fullscreen,
+                Width = options.WindowSize?.Width ?? 1280,
+                Height = options.WindowSize?.Height ?? 720,
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames ?? 0,
                 DataFolder = folder,

@@ -25,7 +25,7 @@ public sealed class CliErrorTests : IDisposable
         { "would end after the year 9999", ["--headless", "--scene", "0", "--frames", "2000000000", "--fps", "0.01", "--utc", "9000-01-01T00:00:00Z"] },
         { "--report: ", ["--headless", "--scene", "0", "--frames", "5", "--report", "/"] },
         { "--seed: '1.5' is not a whole number", ["--headless", "--scene", "0", "--frames", "5", "--seed", "1.5"] },
-        { "--scene: no scene at build index 7", ["--headless", "--scene", "7", "--frames", "5"] },
+        { "--scene: no scene at build index 42", ["--headless", "--scene", "42", "--frames", "5"] },
         { "--headless needs --scene", ["--headless", "--frames", "5"] },
         { "--headless needs --frames", ["--headless", "--scene", "0"] },
         { "--utc: '2026-12-24T10:00:00' is not an ISO-8601 time with Z or an offset", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-12-24T10:00:00"] },

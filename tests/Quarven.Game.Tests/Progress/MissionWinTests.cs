@@ -63,9 +63,9 @@ public sealed class MissionWinTests : IDisposable
         world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
         world.Frames(2);
 
-        // First win with two clones: three stars (limit 3), bonus 30 + 0 + 0, completion 5.
+        // First win with two clones: the training mission's one star (its loosest limit), bonus 30, completion 5.
         var won = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 30, 5), won.shown);
+        Assert.Equal((1, 2, 30, 5), won.shown);
         Assert.Equal(35, CurrencyManager.GetCurrentMoney());
         Assert.Equal(0f, Time.timeScale);
         world.Frames(1);
@@ -78,7 +78,7 @@ public sealed class MissionWinTests : IDisposable
         Assert.Equal("2", Line(won, "Clones"));
         Assert.True(RecordShown(won, "Clones"));
         Assert.True(RecordShown(won, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         // The training mission shows one star: the outer two are hidden.
         Assert.False(won.stars!.stars[0].activeSelf);
@@ -87,18 +87,22 @@ public sealed class MissionWinTests : IDisposable
         world.Click(ResultPanels.ContinueButtonName);
         world.Frames(2);
         Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
-        Assert.Equal(3, MissionsManager.allStars);
-        foreach (int level in LevelConstants.MissionsInPlayOrder()[..4])
-            Assert.False(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.IsLocked);
+        // One star opens the next two missions, not the fourth (it wants three).
+        Assert.Equal(1, MissionsManager.allStars);
+        var order = LevelConstants.MissionsInPlayOrder();
+        MissionCardManager Card(int level) => GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!;
+        foreach (int level in order[..3]) Assert.False(Card(level).IsLocked);
+        Assert.True(Card(order[3]).IsLocked);
+        Assert.Equal(1, Card(LevelConstants.Training).earnedStars);
 
         // Second win with as many clones: completion coins only, the tie sets no record.
         var again = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 0, 5), again.shown);
+        Assert.Equal((1, 2, 0, 5), again.shown);
         Assert.Equal(40, CurrencyManager.GetCurrentMoney());
         world.Seconds(0.5);
         Assert.False(RecordShown(again, "Clones"));
         Assert.False(RecordShown(again, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
 
         // A worse win: still paid, nothing lowered.
         world.Click(ResultPanels.ReplayButtonName);
@@ -107,9 +111,19 @@ public sealed class MissionWinTests : IDisposable
         VictoryConditions.instance!.won();
         Assert.Equal((0, 9, 0, 5), GameObject.Find(ResultPanels.MissionCompletedName)!.GetComponent<MissionCompletedManager>()!.shown);
         Assert.Equal(45, CurrencyManager.GetCurrentMoney());
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void Three_training_stars_kept_by_an_older_save_count_as_its_one()
+    {
+        world.Store.SetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training), 3);
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        Assert.Equal(1, MissionsManager.allStars);
+        Assert.True(GameObject.Find(MissionSelectScene.CardName(LevelConstants.MissionsInPlayOrder()[3]))!.GetComponent<MissionCardManager>()!.IsLocked);
     }
 
     /// <summary>Another program's connection holding the store's write lock until disposed.</summary>
@@ -143,7 +157,7 @@ public sealed class MissionWinTests : IDisposable
         using (HoldWriteLock(path))
         {
             var won = PlayAndWin(clonesBefore: 1);
-            Assert.Equal((3, 2, 30, 5), won.shown);
+            Assert.Equal((1, 2, 30, 5), won.shown);
             Assert.True(GameController.instance!.ended);
             Assert.Equal(35, CurrencyManager.GetCurrentMoney());
             Assert.True(store.PendingCount > 0);
@@ -153,13 +167,13 @@ public sealed class MissionWinTests : IDisposable
             world.Click(ResultPanels.ContinueButtonName);
             world.Frames(2);
             Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
-            Assert.Equal(3, MissionsManager.allStars);
+            Assert.Equal(1, MissionsManager.allStars);
         }
 
         Assert.True(store.Save());
         using var disk = SettingsStore.Open(path);
         int level = LevelConstants.Training;
-        Assert.Equal(3, disk.GetInt(PrefKeys.AchievedLvlStars(level)));
+        Assert.Equal(1, disk.GetInt(PrefKeys.AchievedLvlStars(level)));
         Assert.Equal(2, disk.GetInt(PrefKeys.LeastClonesLvl(level)));
         Assert.True(disk.HasKey(PrefKeys.BestTimeLvl(level)));
         Assert.True(disk.HasKey(PrefKeys.LevelPlayedTime(level)));
@@ -190,15 +204,15 @@ public sealed class MissionWinTests : IDisposable
         world.Frames(2);
         GameController.ResetStatics();
         var won = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 30, 5), won.shown);
+        Assert.Equal((1, 2, 30, 5), won.shown);
         Assert.Equal(35, CurrencyManager.GetCurrentMoney());
     }
 
     [Theory]
-    [InlineData(-3, 3, 30)]   // read as none earned: the first win stores 3 and pays the bonus
-    [InlineData(7, 3, 0)]     // read as all earned: no bonus paid again
-    [InlineData(int.MinValue, 3, 30)]
-    public void A_stored_star_count_out_of_range_is_read_within_0_to_3(int stored, int starsAfter, int bonus)
+    [InlineData(-3, 1, 30)]   // read as none earned: the first win stores the training's one star and pays its bonus
+    [InlineData(7, 1, 0)]     // read as all earned: no bonus paid again
+    [InlineData(int.MinValue, 1, 30)]
+    public void A_stored_star_count_out_of_range_is_read_within_what_the_level_gives(int stored, int starsAfter, int bonus)
     {
         world.Store.SetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training), stored);
         world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
