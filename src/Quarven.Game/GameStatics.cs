@@ -34,6 +34,10 @@ public static class GameStatics
         TokenManager.ResetStatics();
         FlowerController.ResetStatics();
         UnitLayerManager.ResetStatics();
+        Effects.ResetStatics();
+        TouchControls.ResetStatics();
+        CloneLabel.ResetStatics();
+        LiveMarker.ResetStatics();
 
         // Camera and menus
         CameraFollow.ResetStatics();

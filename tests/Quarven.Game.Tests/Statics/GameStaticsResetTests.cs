@@ -56,9 +56,11 @@ public sealed class GameStaticsResetTests
     {
         Assembly game = typeof(GameStatics).Assembly;
         var fresh = new IsolatedGame(game.Location);
+        var fields = CountedFields(game).ToList();
+        // Put back afterwards whatever the reset missed, so a failure here breaks no other test.
+        var before = fields.Select(f => f.GetValue(null)).ToArray();
         try
         {
-            var fields = CountedFields(game).ToList();
             Assert.True(fields.Count > 30, $"only {fields.Count} statics found: the walk is broken");
 
             using (var engine = new Engine.Engine())
@@ -82,6 +84,7 @@ public sealed class GameStaticsResetTests
         finally
         {
             fresh.Unload();
+            for (int i = 0; i < fields.Count; i++) fields[i].SetValue(null, before[i]);
             GameStatics.ResetAll();
         }
     }
