@@ -88,7 +88,7 @@ public sealed class CliRunTests : IDisposable
         verbs.Section("dice", w =>
         {
             w.WriteStartArray();
-            for (int i = 0; i < 3; i++) w.WriteNumberValue(GameRandom.Shared.Range(0, 1000));
+            for (int i = 0; i < 3; i++) w.WriteNumberValue(Quarven.Engine.Engine.Current.Random.Range(0, 1000));
             w.WriteEndArray();
         });
         string timeline = "0 test-button\n0.1 click Button\n0.2 key down A\n0.5 key up A\n0.6 click Nowhere\n";
