@@ -46,6 +46,14 @@ public static class GameStatics
         // Enemies
         EnemyStatics.ResetAll();
 
+        // Endless mode
+        Endless.EndlessStatics.ResetAll();
+        Content.Levels.EndlessHud.ResetStatics();
+
+        // Co-op (its instances are per thread: this resets the calling thread's)
+        Coop.mGameController.ResetStatics();
+        Coop.mLobbyNavigator.ResetStatics();
+
         // Progress and economy
         MissionsManager.ResetStatics();
         MissionLockedController.ResetStatics();

@@ -16,7 +16,7 @@ internal static class HeadlessRunner
 
     public static int Run(CliOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int scene = options.Scene!.Value;
+        int scene = CoopLaunch.DefaultScene(options);
         int frames = options.Frames!.Value;
         double fps = options.Fps;
         double dt = 1.0 / fps;
@@ -32,6 +32,11 @@ internal static class HeadlessRunner
         GameStatics.ResetAll();
         var engine = new Engine();
         DataFolderLock? folderLock = null;
+        if (options.Screen is var (screenWidth, screenHeight))
+        {
+            engine.ScreenWidth = screenWidth;
+            engine.ScreenHeight = screenHeight;
+        }
         try
         {
             GameBootstrap.Register(engine);
@@ -60,7 +65,10 @@ internal static class HeadlessRunner
             store.Notice += notice => stderr.WriteLine("quarven: " + notice);
             engine.Store = store;
 
+            CoopLaunch.Start(engine, options);
             engine.LoadSceneNow(scene);
+            // In co-op the partner plays in real time: frames keep to the clock, as a window's do.
+            var pace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
             var player = new TimelinePlayer(engine, timeline);
             int ran = 0;
             try
@@ -72,6 +80,11 @@ internal static class HeadlessRunner
                     clock.UtcNow = ServiceWiring.After(start, end);
                     clock.RealtimeSinceStartup = end;
                     engine.Tick(dt);
+                    if (pace is not null)
+                    {
+                        double ahead = end - pace.Elapsed.TotalSeconds;
+                        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)

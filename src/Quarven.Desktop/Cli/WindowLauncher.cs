@@ -14,7 +14,7 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
-        int scene = options.Scene ?? 0;
+        int scene = CoopLaunch.DefaultScene(options);
         CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
         if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
@@ -61,9 +61,11 @@ internal static class WindowLauncher
 
             // A fixed --utc starts the date there and lets it run on with the frames.
             ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
+            System.Diagnostics.Stopwatch? coopPace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
             var host = new HostOptions
             {
                 Fullscreen = options.Fullscreen,
+                RunWhenInactive = options.Coop,
                 Width = options.WindowSize?.Width ?? 1280,
                 Height = options.WindowSize?.Height ?? 720,
                 ScreenshotPath = options.ScreenshotPath,
@@ -76,10 +78,21 @@ internal static class WindowLauncher
                     ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
                     engine.Store = store;
                     engineTookStore = true;
+                    CoopLaunch.Start(engine, options);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },
-                BeforeFrame = (engine, frame, frameEnd) => player?.BeforeFrame(frame, frameEnd),
+                BeforeFrame = (engine, frame, frameEnd) =>
+                {
+                    // In co-op the partner plays in real time: a screenshot run's fixed frames wait for the clock.
+                    if (coopPace is not null)
+                    {
+                        if (frame == 0) coopPace.Restart(); // the clock starts with the first frame, not with the window's loading
+                        double ahead = frameEnd - coopPace.Elapsed.TotalSeconds;
+                        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
+                    player?.BeforeFrame(frame, frameEnd);
+                },
                 AfterFrame = fixedClock is null ? null : (engine, _) =>
                 {
                     double real = engine.TimeState.realtimeSinceStartup;

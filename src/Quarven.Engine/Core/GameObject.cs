@@ -74,8 +74,11 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => activeInHierarchyCached && !destroyed;
 
-    /// <summary>True when this object's root sits in a template.</summary>
-    public bool IsTemplate => transform.root.gameObject.container == home.Templates;
+    /// <summary>
+    /// True when this object's root sits in a template of the current engine: a template
+    /// cached from another engine is none here.
+    /// </summary>
+    public bool IsTemplate => transform.root.gameObject.container == Engine.Current.Templates;
 
     /// <summary>The container of this object's root (scene, kept objects, templates).</summary>
     public ObjectContainer? Container => transform.root.gameObject.container;
