@@ -139,4 +139,24 @@ public sealed class CliErrorTests : IDisposable
         Assert.Equal(0, r.Code);
         Assert.Contains("--headless --scene N --frames F", r.Stdout);
     }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_plays_the_run_and_says_so_once()
+    {
+        Directory.CreateDirectory(h.DataDir);
+        Assert.Equal(0, CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir).Code);
+        Directory.CreateDirectory(Path.Combine(h.DataDir, Quarven.Engine.SettingsStore.DefaultFileName + "-shm"));
+
+        var r = CliHarness.Run("--headless", "--scene", "14", "--frames", "5", "--data-dir", h.DataDir, "--report", "-",
+            "--input", h.WriteTimeline("0 set-int m1 35581\n"));
+        Assert.Equal(0, r.Code);
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        var store = doc.RootElement.GetProperty("store");
+        Assert.False(store.GetProperty("saved").GetBoolean());
+        string notice = Assert.Single(store.GetProperty("notices").EnumerateArray()).GetString()!;
+        Assert.StartsWith("进度无法保存：", notice);
+        Assert.Contains(h.DataDir, notice);
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("quarven: 进度无法保存：", StringComparison.Ordinal));
+        Assert.Equal(35, doc.RootElement.GetProperty("state").GetProperty("progress").GetProperty("coins").GetInt32());
+    }
 }
