@@ -32,5 +32,13 @@ public static class GameBootstrap
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);
+        Menus.MenuBootstrap.Register(engine);
     }
+
+    /// <summary>
+    /// Creates what lives for the whole run (options, sound, the games-service sign-in), as the
+    /// first scene would: call once the store is open, before the first scene loads, whatever
+    /// its index.
+    /// </summary>
+    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
 }

@@ -19,10 +19,12 @@ public sealed partial class CliOptions
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>Window (or headless screen) size in pixels; null keeps 1280 × 720.</summary>
+    public (int Width, int Height)? Size { get; private set; }
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
-        "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--size WxH] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "       quarven --headless --scene N --frames F [--fps 60] [--size WxH] [--input FILE] [--report FILE|-]\n" +
         "               [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
@@ -73,6 +75,7 @@ public sealed partial class CliOptions
                 case "--screenshot": o.ScreenshotPath = Path(flag, Value()); break;
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
+                case "--size": o.Size = ScreenSize(flag, Value()); break;
                 default:
                     throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {flag}" : $"unexpected argument '{arg}'");
             }
@@ -94,6 +97,16 @@ public sealed partial class CliOptions
                 throw new CliUsageException("--screenshot needs --frames F (the frame to capture after)");
         }
         return o;
+    }
+
+    private static (int, int) ScreenSize(string flag, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CliUsageException($"{flag}: '{value}' is not WIDTHxHEIGHT (1920x1080)");
+        if (w < 1 || h < 1 || w > 16384 || h > 16384) throw new CliUsageException($"{flag}: {value} must be 1…16384 on each side");
+        return (w, h);
     }
 
     private static void NoValue(string flag, string? inline)

@@ -41,6 +41,8 @@ internal static class HeadlessRunner
             ServiceWiring.Apply(engine, options.Seed ?? DefaultSeed, clock);
             engine.Store = ServiceWiring.OpenStore(options.DataDir);
 
+            if (options.Size is { } size) (engine.ScreenWidth, engine.ScreenHeight) = size;
+            GameBootstrap.BeforeFirstScene(engine);
             engine.LoadSceneNow(scene);
             var player = new TimelinePlayer(engine, timeline);
             int ran = 0;
@@ -53,6 +55,8 @@ internal static class HeadlessRunner
                     clock.UtcNow = start.AddTicks((long)Math.Round(end * TimeSpan.TicksPerSecond));
                     clock.RealtimeSinceStartup = end;
                     engine.Tick(dt);
+                    // The game asked to quit (the exit panel's yes): the run ends after this frame.
+                    if (engine.QuitRequested) { ran++; break; }
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -60,9 +64,9 @@ internal static class HeadlessRunner
                 stderr.WriteLine($"quarven: the run stopped in frame {ran}: {e}");
                 return Cli.ExitFailure;
             }
-            player.Finish(frames / fps);
+            player.Finish(ran / fps);
 
-            byte[] report = RunReport.Build(engine, frames, player.Skipped);
+            byte[] report = RunReport.Build(engine, ran, player.Skipped);
             WriteReport(options.ReportPath, report, stdout);
             return Cli.ExitOk;
         }

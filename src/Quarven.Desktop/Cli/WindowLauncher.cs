@@ -32,6 +32,8 @@ internal static class WindowLauncher
         var host = new HostOptions
         {
             Fullscreen = options.Fullscreen,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames ?? 0,
             DataFolder = SettingsStore.DefaultDataFolder(options.DataDir),
@@ -41,6 +43,7 @@ internal static class WindowLauncher
                 ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
                 engine.Store = store;
                 engineTookStore = true;
+                GameBootstrap.BeforeFirstScene(engine);
                 engine.LoadSceneNow(scene);
                 player = new TimelinePlayer(engine, timeline);
             },

@@ -14,23 +14,23 @@ public sealed class CliErrorTests : IDisposable
     public static TheoryData<string, string[]> BadArguments => new()
     {
         { "--scene needs a value", ["--headless", "--frames", "5", "--scene"] },
-        { "--frames needs a value", ["--headless", "--scene", "0", "--frames", "--report", "-"] },
-        { "unknown option --bogus", ["--headless", "--scene", "0", "--frames", "5", "--bogus"] },
-        { "unexpected argument 'stray'", ["--headless", "--scene", "0", "--frames", "5", "stray"] },
-        { "--frames: 'ten' is not a whole number", ["--headless", "--scene", "0", "--frames", "ten"] },
-        { "--frames: -1 is below 0", ["--headless", "--scene", "0", "--frames", "-1"] },
-        { "--fps: 0 must be above 0", ["--headless", "--scene", "0", "--frames", "5", "--fps", "0"] },
-        { "--seed: '1.5' is not a whole number", ["--headless", "--scene", "0", "--frames", "5", "--seed", "1.5"] },
+        { "--frames needs a value", ["--headless", "--scene", "100", "--frames", "--report", "-"] },
+        { "unknown option --bogus", ["--headless", "--scene", "100", "--frames", "5", "--bogus"] },
+        { "unexpected argument 'stray'", ["--headless", "--scene", "100", "--frames", "5", "stray"] },
+        { "--frames: 'ten' is not a whole number", ["--headless", "--scene", "100", "--frames", "ten"] },
+        { "--frames: -1 is below 0", ["--headless", "--scene", "100", "--frames", "-1"] },
+        { "--fps: 0 must be above 0", ["--headless", "--scene", "100", "--frames", "5", "--fps", "0"] },
+        { "--seed: '1.5' is not a whole number", ["--headless", "--scene", "100", "--frames", "5", "--seed", "1.5"] },
         { "--scene: no scene at build index 7", ["--headless", "--scene", "7", "--frames", "5"] },
         { "--headless needs --scene", ["--headless", "--frames", "5"] },
-        { "--headless needs --frames", ["--headless", "--scene", "0"] },
-        { "--utc: '2026-12-24T10:00:00' is not an ISO-8601 time with Z or an offset", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-12-24T10:00:00"] },
-        { "--utc: 'tomorrow'", ["--headless", "--scene", "0", "--frames", "5", "--utc", "tomorrow"] },
-        { "--utc: '2026-13-40T10:00:00Z'", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-13-40T10:00:00Z"] },
-        { "--frames given twice", ["--headless", "--scene", "0", "--frames", "5", "--frames", "6"] },
-        { "--screenshot needs the window", ["--headless", "--scene", "0", "--frames", "5", "--screenshot", "a.png"] },
+        { "--headless needs --frames", ["--headless", "--scene", "100"] },
+        { "--utc: '2026-12-24T10:00:00' is not an ISO-8601 time with Z or an offset", ["--headless", "--scene", "100", "--frames", "5", "--utc", "2026-12-24T10:00:00"] },
+        { "--utc: 'tomorrow'", ["--headless", "--scene", "100", "--frames", "5", "--utc", "tomorrow"] },
+        { "--utc: '2026-13-40T10:00:00Z'", ["--headless", "--scene", "100", "--frames", "5", "--utc", "2026-13-40T10:00:00Z"] },
+        { "--frames given twice", ["--headless", "--scene", "100", "--frames", "5", "--frames", "6"] },
+        { "--screenshot needs the window", ["--headless", "--scene", "100", "--frames", "5", "--screenshot", "a.png"] },
         { "--report works only with --headless", ["--report", "r.json"] },
-        { "--input: cannot read", ["--headless", "--scene", "0", "--frames", "5", "--input", "/nonexistent/t.txt"] },
+        { "--input: cannot read", ["--headless", "--scene", "100", "--frames", "5", "--input", "/nonexistent/t.txt"] },
     };
 
     [Theory]
@@ -67,7 +67,7 @@ public sealed class CliErrorTests : IDisposable
     [MemberData(nameof(BadTimelines))]
     public void BadTimelineLinesExit2WithFileAndLine(string timeline, string message)
     {
-        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "5", "--data-dir", h.DataDir, "--input", h.WriteTimeline(timeline));
+        var r = CliHarness.Run("--headless", "--scene", "100", "--frames", "5", "--data-dir", h.DataDir, "--input", h.WriteTimeline(timeline));
 
         Assert.Equal(2, r.Code);
         Assert.Contains(message, r.Stderr);
@@ -77,7 +77,7 @@ public sealed class CliErrorTests : IDisposable
     [Fact]
     public void AReportThatCannotBeWrittenNamesTheFlag()
     {
-        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir, "--report", Path.Combine(h.Folder, "no", "such", "dir", "r.json"));
+        var r = CliHarness.Run("--headless", "--scene", "100", "--frames", "1", "--data-dir", h.DataDir, "--report", Path.Combine(h.Folder, "no", "such", "dir", "r.json"));
 
         Assert.Equal(2, r.Code);
         Assert.Contains("--report: cannot write", r.Stderr);

@@ -42,7 +42,8 @@ public sealed class MissionWinTests : IDisposable
     private MissionCompletedManager PlayAndWin(int clonesBefore)
     {
         world.Click(MissionSelectScene.CardName(LevelConstants.Training));
-        world.Frames(2);
+        world.Click(MissionSelectScene.DetailPlayName);
+        world.Seconds(0.6);
         Assert.Equal(LevelConstants.Training, world.Engine.ActiveSceneIndex);
         for (int i = 0; i < clonesBefore; i++) GameController.movementRecords.Add(new MovmentRecord(0));
         VictoryConditions.instance!.won();
@@ -89,7 +90,7 @@ public sealed class MissionWinTests : IDisposable
         Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
         Assert.Equal(3, MissionsManager.allStars);
         foreach (int level in LevelConstants.MissionsInPlayOrder()[..4])
-            Assert.False(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.IsLocked);
+            Assert.True(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.starsRequired <= MissionsManager.allStars);
 
         // Second win with as many clones: completion coins only, the tie sets no record.
         var again = PlayAndWin(clonesBefore: 1);
