@@ -12,8 +12,9 @@ namespace Quarven.Desktop.Host;
 /// <summary>
 /// Draws a frame's draw list with one sprite batch: the background, the world through the
 /// camera (pixels per unit = screen height ÷ 2 × view size), then the screen commands. Each
-/// quad's affine matrix is turned into the batch's position, rotation, scale and flip
-/// (a shear, which a sprite batch cannot draw, is dropped). Textures are premultiplied.
+/// quad's corners come straight from its affine matrix into a <see cref="QuadBatch"/>; text
+/// goes through a sprite batch (its fonts draw with one), begun only while text runs, so
+/// the order of the list is the order on screen. Textures are premultiplied.
 /// World text is drawn through the camera with the same fonts as the screen's, laid out at
 /// its size in pixels. A hit flash draws the sprite's white silhouette over it: every atlas
 /// page has a twin whose colour is its alpha, made once at start.
@@ -25,6 +26,8 @@ internal sealed class DrawListRenderer : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
+    private readonly QuadBatch quads;
+    private bool textBegun;
     private readonly AtlasTextures atlas;
     private readonly HostFonts? fonts;
     private readonly ITextMetrics metrics;
@@ -39,6 +42,7 @@ internal sealed class DrawListRenderer : IDisposable
         this.fonts = fonts;
         metrics = fonts?.Metrics ?? ApproximateTextMetrics.Instance;
         batch = new SpriteBatch(device);
+        quads = new QuadBatch(device);
         foreach (var page in atlas.Pages) silhouettes[page] = SilhouetteOf(page);
         silhouettes[atlas.White] = atlas.White;
     }
@@ -68,7 +72,6 @@ internal sealed class DrawListRenderer : IDisposable
         QuadsDrawn = 0;
         var bg = list.Background;
         device.Clear(new XColor(bg.r, bg.g, bg.b, 1f));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         int w = list.ScreenWidth > 0 ? list.ScreenWidth : device.PresentationParameters.BackBufferWidth;
         int h = list.ScreenHeight > 0 ? list.ScreenHeight : device.PresentationParameters.BackBufferHeight;
         float size = list.CameraSize > 1e-6f ? list.CameraSize : 1e-6f;
@@ -76,8 +79,8 @@ internal sealed class DrawListRenderer : IDisposable
         var c = list.CameraPosition;
         // World units to pixels, with the world's y-up turned into the screen's y-down.
         var view = new NMatrix(ppu, 0f, 0f, -ppu, w * 0.5f - c.X * ppu, h * 0.5f + c.Y * ppu);
-        var world = list.World;
-        for (int i = 0; i < world.Count; i++)
+        var world = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.World);
+        for (int i = 0; i < world.Length; i++)
         {
             var cmd = world[i];
             // In y-down local units the picture's top-left is the origin side: flip once here.
@@ -86,13 +89,30 @@ internal sealed class DrawListRenderer : IDisposable
             if (cmd.Kind == DrawKind.Text) ToPixelUnits(ref cmd, ref m);
             DrawCommand(in cmd, m);
         }
-        var screen = list.Screen;
-        for (int i = 0; i < screen.Count; i++)
+        var screen = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Screen);
+        for (int i = 0; i < screen.Length; i++)
         {
-            var cmd = screen[i];
+            ref readonly var cmd = ref screen[i];
             DrawCommand(in cmd, cmd.Matrix);
         }
+        EndText();
+        quads.Flush();
+    }
+
+    /// <summary>Text draws through the sprite batch: what the quads gathered goes first.</summary>
+    private void BeginText()
+    {
+        if (textBegun) return;
+        quads.Flush();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        textBegun = true;
+    }
+
+    private void EndText()
+    {
+        if (!textBegun) return;
         batch.End();
+        textBegun = false;
     }
 
     /// <summary>
@@ -224,29 +244,14 @@ internal sealed class DrawListRenderer : IDisposable
         if (cy1 <= cy0) { if (cy0 >= region.Height) cy0 = region.Height - 1; cy1 = cy0 + 1; }
         int cw = cx1 - cx0, ch = cy1 - cy0;
 
-        // Screen images of one source pixel step along x and along y, and of the top-left corner.
-        float kx = (lx1 - lx0) / cw, ky = (ly1 - ly0) / ch;
-        float axx = m.M11 * kx, axy = m.M12 * kx;
-        float ayx = m.M21 * ky, ayy = m.M22 * ky;
-        float px = lx0 * m.M11 + ly0 * m.M21 + m.M31;
-        float py = lx0 * m.M12 + ly0 * m.M22 + m.M32;
-
-        float scaleX = MathF.Sqrt(axx * axx + axy * axy);
-        if (scaleX < 1e-9f) return;
-        float rotation = MathF.Atan2(axy, axx);
-        float scaleY = (axx * ayy - axy * ayx) / scaleX;
-        var effects = SpriteEffects.None;
-        var origin = XVector2.Zero;
-        if (scaleY < 0f)
-        {
-            // A mirror image: the batch flips the texture inside the same quad, so anchor the quad at its far edge.
-            scaleY = -scaleY;
-            effects = SpriteEffects.FlipVertically;
-            origin = new XVector2(0f, ch);
-        }
-        if (scaleY < 1e-9f) return;
-        batch.Draw(tex, new XVector2(px, py), new XRect(region.X + cx0, region.Y + cy0, cw, ch), color,
-            rotation, origin, new XVector2(scaleX, scaleY), effects, 0f);
+        // The local rectangle's corner and edges in pixels.
+        float w = lx1 - lx0, h = ly1 - ly0;
+        var right = new XVector2(m.M11 * w, m.M12 * w);
+        var down = new XVector2(m.M21 * h, m.M22 * h);
+        if (MathF.Abs(right.X * down.Y - right.Y * down.X) < 1e-12f) return;
+        var corner = new XVector2(lx0 * m.M11 + ly0 * m.M21 + m.M31, lx0 * m.M12 + ly0 * m.M22 + m.M32);
+        EndText();
+        quads.Add(tex, region.X + cx0, region.Y + cy0, cw, ch, corner, right, down, color);
         QuadsDrawn++;
     }
 
@@ -255,6 +260,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (fonts is null || string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0f) return;
         var lines = LinesOf(cmd.Text, cmd.FontSize, cmd.Wrap ? cmd.Size.X : 0f, cmd.Wrap);
         if (lines.Length == 0) return;
+        BeginText();
 
         // Pixels per local unit: text scales with its canvas but is never drawn mirrored.
         float det = m.M11 * m.M22 - m.M12 * m.M21;
@@ -318,6 +324,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         foreach (var (page, white) in silhouettes)
             if (!ReferenceEquals(page, white)) white.Dispose();
+        quads.Dispose();
         batch.Dispose();
     }
 

@@ -16,6 +16,8 @@ public sealed class Transform : Component
     [NonSerialized] private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     [NonSerialized] private Quaternion worldRot = Quaternion.Identity;
     [NonSerialized] private bool dirty = true;
+    /// <summary>Renderers on this object that the draw index keeps placed: told when the world matrix goes stale.</summary>
+    [NonSerialized] internal Renderer? boundsWatchers;
 
     /// <summary>Bumped on every change of this transform's own values or parent (not its ancestors').</summary>
     [NonSerialized] internal int version;
@@ -308,6 +310,7 @@ public sealed class Transform : Component
         // subtree need marking. (Whoever caches world values compares WorldVersion.)
         if (dirty) return;
         dirty = true;
+        if (boundsWatchers is not null) Renderer.TransformMoved(boundsWatchers);
         var list = children;
         for (int i = 0; i < list.Count; i++) list[i].MarkSubtreeDirty();
     }
@@ -316,6 +319,7 @@ public sealed class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        if (boundsWatchers is not null) Renderer.TransformMoved(boundsWatchers);
         var list = children;
         for (int i = 0; i < list.Count; i++) list[i].MarkSubtreeDirty();
     }

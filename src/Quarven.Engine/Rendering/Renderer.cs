@@ -13,8 +13,13 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized] internal ulong sortKey;
     [NonSerialized] internal bool registered;
-    /// <summary>Where it stands in the engine's draw order while registered.</summary>
-    [NonSerialized] internal int drawSlot = -1;
+    // Its place in the engine's draw index (see DrawIndex) while registered.
+    [NonSerialized] internal DrawIndex? index;
+    [NonSerialized] internal DrawIndex.Cell? cell;
+    [NonSerialized] internal int cellSlot = -1;
+    [NonSerialized] internal bool placeQueued;
+    [NonSerialized] internal int visitStamp;
+    [NonSerialized] internal Renderer? nextWatcher;
     // The layer name is a plain field: remember the last one looked up so a frame costs a reference compare.
     [NonSerialized] private string? cachedLayerName;
     [NonSerialized] private int cachedLayerIndex = SortingLayers.DefaultIndex;
@@ -42,6 +47,29 @@ public abstract class Renderer : Behaviour
     protected internal override void OnEnable() => Engine.Current.RegisterRenderer(this);
 
     protected internal override void OnDisable() => Engine.Current.UnregisterRenderer(this);
+
+    /// <summary>
+    /// World bounds holding everything it may draw until its transform or picture changes
+    /// (whatever its flips); false when it cannot say (text, particles), and then the draw
+    /// index looks at it every frame. Overrides read the world matrix first, always: that
+    /// leaves the transform clean, so its next move tells the index again.
+    /// </summary>
+    internal virtual bool TryGetPlaceBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
+
+    /// <summary>What it draws may have moved or changed size: the index places it again before the next list.</summary>
+    internal void PlaceChanged()
+    {
+        if (!placeQueued && index is { } i) i.Queue(this);
+    }
+
+    internal static void TransformMoved(Renderer? chain)
+    {
+        for (; chain is not null; chain = chain.nextWatcher) chain.PlaceChanged();
+    }
 
     /// <summary>Adds this renderer's commands for one frame; <paramref name="viewMin"/>…<paramref name="viewMax"/> is the visible world rect.</summary>
     internal abstract void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax);

@@ -9,7 +9,19 @@ namespace Quarven.Engine;
 /// </summary>
 public class SpriteRenderer : Renderer
 {
-    public Sprite? sprite;
+    private Sprite? picture;
+
+    public Sprite? sprite
+    {
+        get => picture;
+        set
+        {
+            if (ReferenceEquals(picture, value)) return;
+            picture = value;
+            PlaceChanged();
+        }
+    }
+
     public Color color = Color.white;
     public bool flipX;
     public bool flipY;
@@ -29,7 +41,7 @@ public class SpriteRenderer : Renderer
     public bool TryGetDrawCommand(out DrawCommand command)
     {
         command = default;
-        var s = sprite;
+        var s = picture;
         if (s is null || color.a <= 0f) return false;
         var m = WorldMatrix2D();
         if (flipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
@@ -45,6 +57,21 @@ public class SpriteRenderer : Renderer
             FillAmount = 1f,
             Flash = flash,
         };
+        return true;
+    }
+
+    internal override bool TryGetPlaceBounds(out Vector2 min, out Vector2 max)
+    {
+        var m = WorldMatrix2D();
+        var s = picture;
+        Vector2 size = s?.size ?? Vector2.Zero, pivot = s?.pivot ?? Vector2.Zero;
+        // Mirrored about its pivot either way (flips), the quad stays inside this box.
+        float ex = MathF.Max(pivot.X, 1f - pivot.X) * MathF.Abs(size.X);
+        float ey = MathF.Max(pivot.Y, 1f - pivot.Y) * MathF.Abs(size.Y);
+        float hx = MathF.Abs(m.M11) * ex + MathF.Abs(m.M21) * ey;
+        float hy = MathF.Abs(m.M12) * ex + MathF.Abs(m.M22) * ey;
+        min = new Vector2(m.M31 - hx, m.M32 - hy);
+        max = new Vector2(m.M31 + hx, m.M32 + hy);
         return true;
     }
 

@@ -5,8 +5,10 @@ namespace Quarven.Engine;
 /// <summary>
 /// The game's persistent key-value store of integers, with a boolean layer and an
 /// integer-array layer over it. Backed by one SQLite file (WAL, synchronous=NORMAL): every
-/// write is committed before the call returns, so a killed process loses nothing written.
-/// Reads come from an in-memory copy and never touch SQLite.
+/// write is committed before the call returns (a batch commits at its end), so a killed
+/// process loses nothing written. Reads come from an in-memory copy and never touch SQLite.
+/// A write the file refuses never fails the caller: it stays in memory, is tried again, and
+/// the player is told once (<see cref="Notices"/>).
 /// </summary>
 /// <remarks>
 /// Open one store per file per process: two stores on the same file keep separate caches.
@@ -23,26 +25,74 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>Separator before an array element's index: element 3 of "UNIT" is stored under "UNIT:3".</summary>
     public const string ArrayElementSeparator = ":";
 
-    private readonly Dictionary<string, int> _cache;
+    private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
+    // Changes the file has not taken yet: they commit together, in one transaction.
+    private readonly Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
+    // Changes of the open batch: they join the pending ones only when the batch ends.
+    private readonly Dictionary<string, PendingWrite> _batch = new(StringComparer.Ordinal);
+    private readonly List<string> _notices = [];
     private readonly object _gate = new();
     private SettingsDatabase? _db;
+    private bool _pendingDeleteAll;
+    private bool _disposed;
+    private bool _toldUnsaved;
+    private int _batchDepth;
+    private long _retryAt;
 
-    private SettingsStore(SettingsDatabase db, Dictionary<string, int> cache, string? path, string? setAsidePath)
+    private SettingsStore(string? path)
     {
-        _db = db;
-        _cache = cache;
         Path = path;
-        SetAsidePath = setAsidePath;
+        Folder = path is null ? null : System.IO.Path.GetDirectoryName(path);
     }
 
     /// <summary>The store file, or null for an in-memory store.</summary>
     public string? Path { get; }
 
+    /// <summary>The folder of the store file, or null for an in-memory store.</summary>
+    public string? Folder { get; }
+
     /// <summary>
-    /// Where a damaged store file was moved when this store was opened (the store then started
-    /// empty), or null when the file was fine or new.
+    /// Where a damaged store file was moved when this store was opened (what could be read
+    /// from it was copied into the new store), or null when the file was fine or new.
     /// </summary>
-    public string? SetAsidePath { get; }
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Entries read back from the damaged file into the new store.</summary>
+    public int SalvagedCount { get; private set; }
+
+    /// <summary>
+    /// Why changes are waiting in memory instead of being on disk (the file is read-only,
+    /// locked, full, unreadable), or null when everything written is saved.
+    /// </summary>
+    public string? Problem
+    {
+        get { lock (_gate) return _problem; }
+    }
+    private string? _problem;
+
+    /// <summary>Changes kept in memory that the file has not taken yet.</summary>
+    public int PendingCount
+    {
+        get { lock (_gate) return _pending.Count + _batch.Count + (_pendingDeleteAll ? 1 : 0); }
+    }
+
+    /// <summary>
+    /// How long after a failed write the store waits before it tries the file again; writes in
+    /// between stay in memory. Keeps a locked file from costing every write its wait.
+    /// </summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Lines for the player about the store (what cannot be saved, what was recovered), each said once.</summary>
+    public IReadOnlyList<string> Notices
+    {
+        get { lock (_gate) return _notices.ToArray(); }
+    }
+
+    /// <summary>Raised with each new line of <see cref="Notices"/>; lines from the opening are already in the list.</summary>
+    public event Action<string>? Notice;
+
+    /// <summary>Makes the next commits fail as if the file refused them (tests: a full disk).</summary>
+    internal Func<SettingsStoreException?>? WriteFault { get; set; }
 
     /// <summary>Number of entries (integer, boolean and array entries alike).</summary>
     public int Count
@@ -53,16 +103,25 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>
     /// Opens the store file at <paramref name="path"/>, creating it and its folder if needed.
     /// A damaged file (not a database, another program's database, or corrupted) is moved to
-    /// <c>path.damaged-&lt;UTC timestamp&gt;</c> with its -wal and -shm files, a warning is logged,
-    /// and the store starts empty.
+    /// <c>path.damaged-&lt;UTC timestamp&gt;</c> with its -wal and -shm files, what can still be
+    /// read from it is copied into the new store, and the player is told (<see cref="Notices"/>).
+    /// A file that cannot be read or written (read-only, locked by another program, a broken
+    /// companion file) does not stop the game: the store plays on in memory, says so once,
+    /// and keeps trying the file.
     /// </summary>
-    /// <exception cref="IOException">The folder cannot be written or the damaged file cannot be moved.</exception>
+    /// <exception cref="IOException">The path names a pipe, device or folder, or the folder cannot be created.</exception>
     public static SettingsStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var cache = new Dictionary<string, int>(StringComparer.Ordinal);
-        SettingsDatabase db = SettingsDatabase.OpenFile(path, cache, out string? setAside);
-        return new SettingsStore(db, cache, System.IO.Path.GetFullPath(path), setAside);
+        string full = System.IO.Path.GetFullPath(path);
+        if (FileKind.NotARegularFile(full) is { } kind)
+            throw new IOException($"'{full}' is {kind}, not a settings file");
+        string? dir = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+
+        var store = new SettingsStore(full);
+        lock (store._gate) store.OpenFile();
+        return store;
     }
 
     /// <summary>
@@ -75,8 +134,48 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>A store that lives only as long as this object: same SQL, no file.</summary>
     public static SettingsStore InMemory()
     {
-        var cache = new Dictionary<string, int>(StringComparer.Ordinal);
-        return new SettingsStore(SettingsDatabase.OpenInMemory(cache), cache, null, null);
+        var store = new SettingsStore(null);
+        store._db = SettingsDatabase.OpenInMemory(store._cache);
+        return store;
+    }
+
+    private void OpenFile()
+    {
+        string full = Path!;
+        try
+        {
+            var rows = new Dictionary<string, int>(StringComparer.Ordinal);
+            _db = SettingsDatabase.TryOpen(full, rows, out string? damage);
+            if (_db is null)
+            {
+                SetAsidePath = SettingsDatabase.SetAside(full);
+                var salvaged = SettingsDatabase.Salvage(SetAsidePath);
+                SalvagedCount = salvaged.Count;
+                Log.Warning($"Settings store '{full}' was damaged ({damage}); moved it to '{SetAsidePath}', recovered {salvaged.Count} entries into a new store.");
+                _db = SettingsDatabase.TryOpen(full, rows, out damage)
+                    // A fresh file in a writable folder cannot be damaged; if it is, something else is wrong.
+                    ?? throw new IOException($"Settings store '{full}' could not be created after setting the damaged file aside: {damage}");
+                foreach (var (key, value) in salvaged)
+                {
+                    _cache[key] = value;
+                    _pending[key] = new PendingWrite(false, value);
+                }
+                Tell($"存档已损坏：已恢复 {salvaged.Count} 项，损坏的副本保存在 {SetAsidePath}");
+                Flush(force: true);
+                return;
+            }
+            foreach (var (key, value) in rows) _cache[key] = value;
+            if (_db.ProbeWrite() is { } refused)
+            {
+                DropConnection();
+                Fail(refused);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DropConnection();
+            Fail(e);
+        }
     }
 
     // ---- integer entries ----
@@ -102,51 +201,185 @@ public sealed partial class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Writes and commits <paramref name="value"/> under <paramref name="key"/>.</summary>
+    /// <summary>
+    /// Writes <paramref name="value"/> under <paramref name="key"/>: every later read sees it at
+    /// once, and it is committed before the call returns (at the end of the batch, inside one).
+    /// When the file refuses, the value stays in memory and goes with the next write that gets
+    /// through; the call itself never fails.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            SettingsDatabase db = Db();
-            // Writing the value already committed would only cost a disk write.
+            ThrowIfDisposed();
+            // The same value is already committed or already waiting.
             if (_cache.TryGetValue(key, out int old) && old == value) return;
-            db.Upsert(key, value);
             _cache[key] = value;
+            Queue(key, new PendingWrite(false, value));
         }
     }
 
-    /// <summary>Removes <paramref name="key"/> (committed at once); absent keys are ignored.</summary>
+    /// <summary>Removes <paramref name="key"/> (committed as <see cref="SetInt"/> is); absent keys are ignored.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            SettingsDatabase db = Db();
-            if (!_cache.ContainsKey(key)) return;
-            db.Delete(key);
-            _cache.Remove(key);
+            ThrowIfDisposed();
+            if (!_cache.Remove(key)) return;
+            Queue(key, new PendingWrite(true, 0));
         }
     }
 
-    /// <summary>Removes every entry (committed at once).</summary>
+    /// <summary>Removes every entry.</summary>
     public void DeleteAll()
     {
         lock (_gate)
         {
-            Db().DeleteAll();
+            ThrowIfDisposed();
             _cache.Clear();
+            _pending.Clear();
+            _batch.Clear();
+            _pendingDeleteAll = true;
+            if (_batchDepth == 0) Flush(force: false);
         }
     }
 
     /// <summary>
-    /// Flushes pending writes. Every write is already committed when it is made, so there is
-    /// nothing to do; kept so callers can say where they rely on the data being safe.
+    /// Tries the file now with every change still waiting (ignoring <see cref="RetryDelay"/>).
+    /// True when everything written is on disk.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
-        lock (_gate) Db();
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return Flush(force: true);
+        }
     }
+
+    /// <summary>
+    /// Starts a batch: the writes until its end commit in one transaction, all or nothing, so
+    /// an event's writes (a win's stars, records and coins) never land half. Reads see each
+    /// write at once. Batches nest; the outermost end commits.
+    /// </summary>
+    public WriteBatch BeginBatch()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _batchDepth++;
+            return new WriteBatch(this);
+        }
+    }
+
+    internal void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_disposed || _batchDepth == 0) return;
+            if (--_batchDepth > 0) return;
+            foreach (var (key, write) in _batch) _pending[key] = write;
+            _batch.Clear();
+            Flush(force: false);
+        }
+    }
+
+    private void Queue(string key, PendingWrite write)
+    {
+        if (_batchDepth > 0)
+        {
+            _batch[key] = write;
+            return;
+        }
+        _pending[key] = write;
+        Flush(force: false);
+    }
+
+    /// <summary>Commits what is waiting; true when nothing is left waiting.</summary>
+    private bool Flush(bool force)
+    {
+        if (_pending.Count == 0 && !_pendingDeleteAll) return true;
+        if (!force && System.Diagnostics.Stopwatch.GetTimestamp() < _retryAt) return false;
+        try
+        {
+            if (WriteFault?.Invoke() is { } fault) throw fault;
+            if (_db is null) Reconnect();
+            _db!.Commit(_pendingDeleteAll, _pending);
+            _pending.Clear();
+            _pendingDeleteAll = false;
+            if (_problem is not null)
+            {
+                Log.Info($"Settings store '{Path}': saving works again; every change kept in memory is on disk.");
+                _problem = null;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A connection that failed may stay read-only even once the cause is gone: the
+            // next try opens the file afresh.
+            DropConnection();
+            Fail(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Opens the file that could not be opened at the start. Its entries join the cache,
+    /// except those this run has changed since: those are newer.
+    /// </summary>
+    private void Reconnect()
+    {
+        var rows = new Dictionary<string, int>(StringComparer.Ordinal);
+        var db = SettingsDatabase.TryOpen(Path!, rows, out string? damage)
+            ?? throw new SettingsStoreException(SettingsDatabase.SqliteCorrupt, $"the file is damaged ({damage})");
+        if (db.ProbeWrite() is { } refused)
+        {
+            db.Dispose();
+            throw refused;
+        }
+        if (!_pendingDeleteAll)
+            foreach (var (key, value) in rows)
+                if (!_pending.ContainsKey(key) && !_batch.ContainsKey(key)) _cache[key] = value;
+        _db = db;
+    }
+
+    private void DropConnection()
+    {
+        if (Path is null) return; // an in-memory store has nothing to reopen
+        _db?.Dispose();
+        _db = null;
+    }
+
+    private void Fail(Exception e)
+    {
+        _retryAt = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(RetryDelay.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        int code = e is SettingsStoreException s ? s.Code : SettingsDatabase.SqliteIoErr;
+        bool first = _problem is null;
+        _problem = e.Message;
+        if (first)
+            Log.Warning($"Settings store '{Path}' cannot be written ({e.Message}); changes are kept in memory and tried again.");
+        if (_toldUnsaved) return;
+        _toldUnsaved = true;
+        Tell($"进度无法保存：{PlainReason(code)}。存档文件夹：{Folder}");
+    }
+
+    private void Tell(string line)
+    {
+        _notices.Add(line);
+        Notice?.Invoke(line);
+    }
+
+    private static string PlainReason(int code) => code switch
+    {
+        SettingsDatabase.SqliteBusy or SettingsDatabase.SqliteLocked => "存档正被另一个程序占用",
+        SettingsDatabase.SqliteReadOnly or 3 or 23 => "存档文件是只读的",
+        SettingsDatabase.SqliteFull => "磁盘已满",
+        SettingsDatabase.SqliteCorrupt or SettingsDatabase.SqliteNotADb => "存档文件已损坏",
+        _ => "存档文件无法读写",
+    };
 
     // ---- boolean layer ----
 
@@ -211,29 +444,21 @@ public sealed partial class SettingsStore : IDisposable
         ArgumentNullException.ThrowIfNull(values);
         lock (_gate)
         {
-            SettingsDatabase db = Db();
+            ThrowIfDisposed();
             string lengthKey = LengthKey(key);
             int oldLength = _cache.TryGetValue(lengthKey, out int l) ? Math.Max(l, 0) : 0;
-
-            using (var tx = db.BeginTransaction())
+            // One batch: the length and the elements never disagree on disk.
+            _batchDepth++;
+            try
             {
-                try
-                {
-                    for (int i = 0; i < values.Length; i++) db.Upsert(ElementKey(key, i), values[i], tx);
-                    db.Upsert(lengthKey, values.Length, tx);
-                    for (int i = values.Length; i < oldLength; i++) db.Delete(ElementKey(key, i), tx);
-                    tx.Commit();
-                }
-                finally
-                {
-                    db.EndTransaction();
-                }
+                for (int i = 0; i < values.Length; i++) SetInt(ElementKey(key, i), values[i]);
+                SetInt(lengthKey, values.Length);
+                for (int i = values.Length; i < oldLength; i++) DeleteKey(ElementKey(key, i));
             }
-
-            // Only after the commit, so a failed write leaves the cache as the file is.
-            for (int i = 0; i < values.Length; i++) _cache[ElementKey(key, i)] = values[i];
-            _cache[lengthKey] = values.Length;
-            for (int i = values.Length; i < oldLength; i++) _cache.Remove(ElementKey(key, i));
+            finally
+            {
+                EndBatch();
+            }
         }
     }
 
@@ -254,21 +479,25 @@ public sealed partial class SettingsStore : IDisposable
         }
     }
 
-    /// <summary>Closes the database. Later calls throw <see cref="ObjectDisposedException"/>.</summary>
+    /// <summary>
+    /// Closes the database after a last try at what is waiting. A batch still open is
+    /// dropped, as a killed process would drop it. Later calls throw <see cref="ObjectDisposedException"/>.
+    /// </summary>
     public void Dispose()
     {
         lock (_gate)
         {
+            if (_disposed) return;
+            if (_batchDepth > 0)
+                Log.Warning($"Settings store '{Path}' closed inside a batch: its {_batch.Count} changes are dropped.");
+            Flush(force: true);
+            if (_pending.Count > 0 || _pendingDeleteAll)
+                Log.Error($"Settings store '{Path}': {_pending.Count} changes could not be saved before closing ({_problem}).");
+            _disposed = true;
             _db?.Dispose();
             _db = null;
         }
     }
 
-    private SettingsDatabase Db()
-    {
-        ThrowIfDisposed();
-        return _db!;
-    }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_db == null, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

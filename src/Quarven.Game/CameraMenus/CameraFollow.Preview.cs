@@ -14,7 +14,9 @@ public sealed partial class CameraFollow
         moveAnimated = true;
         startAnimating = true;
         applyBoundariesToPath();
+        // The pan runs in game time: the wait for a unit choice starts only after the reload.
         Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing);
         foreach (var go in animHideObjects) go?.SetActive(false);
         var gc = GameController.instance;
         if (gc is null) return;
@@ -133,7 +135,9 @@ public sealed partial class CameraFollow
         }
         previewPanel?.SetActive(false);
         startAnimating = false;
-        Time.timeScale = 0f;
+        // A skipped pan ran fast: the reloaded scene runs at the normal pace, frozen until it loads.
+        Time.timeScale = 1f;
+        Time.HoldPause(PauseReason.Preview);
         if (FriendlyCloningMachineManager.instance is { } m) m.currentTime = 0f;
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }

@@ -15,7 +15,10 @@ public sealed class ClonesController : MonoBehaviour
     public static readonly Vector3 WaitingPlace = new(-999f, 999f, 0f);
 
     public List<GameObject> clones = new();
+    /// <summary>The replay clock, seconds: <see cref="steps"/> whole physics steps since the order.</summary>
     public float time;
+    /// <summary>Physics steps replayed since the order. Moves fall due by whole steps, never by comparing float sums.</summary>
+    [NonSerialized] public int steps;
     public List<MovmentRecord> cloneRecords = new();
     [NonSerialized] public List<GameObject> clonesToKill = new();
     [NonSerialized] public List<MovmentRecord> recordsToKill = new();
@@ -25,6 +28,12 @@ public sealed class ClonesController : MonoBehaviour
     public float biggestX;
 
     protected override void Awake() => instance = this;
+
+    /// <summary>The clock value after <paramref name="steps"/> physics steps.</summary>
+    public static float StepsToSeconds(int steps) => (float)(steps * (double)Time.fixedDeltaTime);
+
+    /// <summary>The whole physics step a recorded time stands for (recorder clocks are whole steps).</summary>
+    public static int SecondsToSteps(float seconds) => (int)Math.Round(seconds / (double)Time.fixedDeltaTime);
 
     protected override void OnDestroy()
     {
@@ -65,7 +74,8 @@ public sealed class ClonesController : MonoBehaviour
     protected override void FixedUpdate()
     {
         if (!run) return;
-        time += Time.fixedDeltaTime;
+        steps++;
+        time = StepsToSeconds(steps);
         int n = cloneRecords.Count;
         for (int i = 0; i < n; i++)
         {
@@ -73,10 +83,12 @@ public sealed class ClonesController : MonoBehaviour
             var clone = i < clones.Count ? clones[i] : null;
             if (clone == null) continue; // removed by something else: its cursor stays
             var moves = r.moves;
+            // A move written at step k of its unit's life falls due at step k after the clone's start.
+            int due = steps - SecondsToSteps(r.offset);
             while (r.currentMove < moves.Count)
             {
                 var m = moves[r.currentMove];
-                if (m.time + r.offset > time) break;
+                if (SecondsToSteps(m.time) > due) break;
                 if (m.type == MoveCodes.Position)
                 {
                     clone.transform.position = m.position;

@@ -81,7 +81,7 @@ public sealed class DefenderMachineHitboxController : MonoBehaviour
             Effects.Burst(machine.transform.position + new System.Numerics.Vector3(0f, 1.4f, 0f), Content.Art.ArtKeys.Debris,
                 new Color(0.45f, 0.5f, 0.58f, 1f), 24, 7f, 1.2f);
         }
-        Time.timeScale = 0f;
+        Time.HoldPause(PauseReason.Ended);
         VictoryConditions.instance?.lost();
     }
 }

@@ -59,7 +59,6 @@ public sealed class GameController : MonoBehaviour
     public int startMoney;
     public int[] MaxCloneCounts = Array.Empty<int>();
     public int MaxTime = 180;
-    public float prepauseTimeScale;
     public bool paused, ended;
     public bool shaking, postShaking, shakingUp;
     public float shakeStrength, shakeTime;
@@ -76,6 +75,13 @@ public sealed class GameController : MonoBehaviour
     /// <summary>The number of the clone now being played.</summary>
     public static int CloneNumber => movementRecords.Count + 1;
 
+    /// <summary>
+    /// The clones actually made in this mission: the finished records, plus the clone in play
+    /// unless it has already died and joined them (a clone's replay can win while the death
+    /// dialog is open; that win must not count a clone that was never made).
+    /// </summary>
+    public static int ClonesUsed => instance is { playerDead: true } ? movementRecords.Count : movementRecords.Count + 1;
+
     private bool IsMachineDefence => VictoryConditions.instance is { MachineDefend: true };
 
     public Timer? Clock => timer?.GetComponent<Timer>();
@@ -89,7 +95,9 @@ public sealed class GameController : MonoBehaviour
             TokenManager.tokenId = 0;
             if (tokenCount >= 1) tokenPanel?.SetActive(true);
         }
-        Time.timeScale = 0f;
+        // Frozen until a unit type is chosen; the pause is a named reason, so a pause panel or a
+        // dialog opened meanwhile keeps its own hold and nothing restores a remembered scale.
+        Time.HoldPause(PauseReason.Choosing);
         instance = this;
         Units.UnitLayerManager.index = 1;
         if (TimeLeft < -0.5f)
@@ -132,7 +140,7 @@ public sealed class GameController : MonoBehaviour
             ui?.HideAllStars();
         }
         if (cameraCntrl is not null) cameraCntrl.followEntity = spawnPlace;
-        Time.timeScale = 0f;
+        if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
     }
@@ -146,7 +154,11 @@ public sealed class GameController : MonoBehaviour
         InGameUiController.instance?.stopWatch?.SetActive(false);
     }
 
-    public void stopTime() => Time.timeScale = 0f;
+    /// <summary>Freezes the mission again until a unit is chosen (never once one has been).</summary>
+    public void stopTime()
+    {
+        if (currentRecord is null && !ended) Time.HoldPause(PauseReason.Choosing);
+    }
 
     public void setSounds() => AudioListener.volume = PlayerPrefs.GetBool(PrefKeys.Sounds, true) ? 1f : 0f;
 
@@ -196,7 +208,9 @@ public sealed class GameController : MonoBehaviour
         }
         BuyShadow?.SetActive(false);
         if (template is not null) InGameMoneyManager.instance?.changeMoney(-template.price);
+        // Time runs at its normal pace; an open pause panel still holds it until resumed.
         Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing);
         if (machine is not null)
         {
             machine.startSound();
@@ -286,8 +300,9 @@ public sealed class GameController : MonoBehaviour
         AddPlayedTime();
         currentMaxCloneCount = 0;
         ended = true;
-        Time.timeScale = 0f;
+        Time.HoldPause(PauseReason.Ended);
         UnitUI?.SetActive(false);
+        DeathDialog?.SetActive(false); // the result replaces it
         if (missionFailed is not null)
         {
             missionFailed.SetActive(true);
@@ -311,10 +326,11 @@ public sealed class GameController : MonoBehaviour
         AddPlayedTime();
         ended = true;
         currentMaxCloneCount = 0;
-        Time.timeScale = 0f;
+        Time.HoldPause(PauseReason.Ended);
         UnitUI?.SetActive(false);
+        DeathDialog?.SetActive(false); // the win panel replaces it
         missionCompleted?.SetActive(true);
-        missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, CloneNumber, bonus, coins);
+        missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
         Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
         onResult?.Invoke(true, stars);
@@ -358,6 +374,7 @@ public sealed class GameController : MonoBehaviour
         TimeLeft = -1f;
         currentMaxCloneCount = 0;
         movementRecords = new List<MovmentRecord>();
+        // The scene load gives back every pause; the next screen runs at the normal pace.
         Time.timeScale = 1f;
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;
@@ -378,24 +395,24 @@ public sealed class GameController : MonoBehaviour
     {
         if (ended) return;
         paused = true;
-        prepauseTimeScale = Time.timeScale;
         pausePanel?.SetActive(true);
         if (UnitUI?.GetComponent<Canvas>() is { } c) c.enabled = false;
-        Time.timeScale = 0f;
+        Time.HoldPause(PauseReason.Panel);
     }
 
     public void resume()
     {
         paused = false;
         pausePanel?.SetActive(false);
-        Time.timeScale = prepauseTimeScale;
+        // Gives back only the panel's own hold: a unit still to be chosen keeps time frozen.
+        Time.ReleasePause(PauseReason.Panel);
         if (UnitUI?.GetComponent<Canvas>() is { } c) c.enabled = true;
     }
 
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Units.PlayKeys.PausePressed)
         {
             if (paused) resume();
             else pause();

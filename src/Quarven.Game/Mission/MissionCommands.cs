@@ -104,9 +104,12 @@ public static class MissionCommands
                 w.WriteBoolean("facingRight", ally?.facingRight ?? true);
                 if (i < cc.cloneRecords.Count)
                 {
+                    w.WriteNumber("record", GameController.movementRecords.IndexOf(cc.cloneRecords[i]));
                     w.WriteNumber("currentMove", cc.cloneRecords[i].currentMove);
                     w.WriteNumber("moves", cc.cloneRecords[i].moves.Count);
                 }
+                ReportJson.WriteNumber(w, "replayTime", cc.time);
+                WriteTimes(w, "fired", clone.GetComponent<CloneUnitPackController>()?.fired);
                 w.WriteEndObject();
             }
         }
@@ -296,6 +299,14 @@ public static class MissionCommands
         foreach (var g in r.moves.Where(m => m.type != MoveCodes.Position).GroupBy(m => m.type).OrderBy(g => g.Key))
             w.WriteNumber(g.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Count());
         w.WriteEndObject();
+        WriteTimes(w, "fired", r.fired);
         w.WriteEndObject();
+    }
+
+    private static void WriteTimes(Utf8JsonWriter w, string name, List<float>? times)
+    {
+        w.WriteStartArray(name);
+        if (times is not null) foreach (var t in times) ReportJson.WriteNumberValue(w, t);
+        w.WriteEndArray();
     }
 }

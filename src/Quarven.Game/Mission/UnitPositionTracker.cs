@@ -10,16 +10,27 @@ namespace Quarven.Game.Mission;
 /// </summary>
 public sealed class UnitPositionTracker : MonoBehaviour
 {
+    /// <summary>The recording clock, seconds: <see cref="steps"/> whole physics steps.</summary>
     public float time;
     public bool track = true;
+    /// <summary>Physics steps recorded so far. The clock is made from it, never summed, so it stays exact however long the unit lives.</summary>
+    [NonSerialized] public int steps;
 
     private static MovmentRecord? Target => GameController.instance?.currentRecord;
 
     protected override void FixedUpdate()
     {
         if (!track) return;
-        time += Time.fixedDeltaTime;
+        steps++;
+        time = ClonesController.StepsToSeconds(steps);
         Target?.addMove(new Move(MoveCodes.Position, time, transform.position));
+    }
+
+    /// <summary>A shot of the live unit left its weapon now.</summary>
+    public void addShot()
+    {
+        if (!track) return;
+        Target?.fired.Add(time);
     }
 
     public void addAction(int type)

@@ -74,8 +74,8 @@ public sealed class MissionDetailManager : MonoBehaviour
         if (titleTwo is not null) titleTwo.text = L >= 0 && L < LevelConstants.LevelCount ? LevelConstants.levelDesc[L] ?? "" : "";
     }
 
-    /// <summary>The stars stored for a level, kept within 0…3.</summary>
-    public static int StoredStars(int level) => Math.Clamp(PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level)), 0, 3);
+    /// <summary>The stars stored for a level as they count, never below 0 nor above what the level gives.</summary>
+    public static int StoredStars(int level) => Math.Max(0, MissionStars.Stored(level));
 
     private Graphic? Star(int j) => j < stars.Length ? stars[j] : null;
 

@@ -52,9 +52,10 @@ public static class PhysicsLayers
         Ignore(Clones, DeadUnits);
         Ignore(Clones, Enemies);
 
-        // Enemies do not shove each other or the live unit; a launcher only lands on the ground.
+        // Enemies do not shove each other; the live unit runs into them and into the enemy
+        // machine as into a wall (they stand where their movers put them). A launcher only
+        // lands on the ground.
         Ignore(Enemies, Enemies);
-        Ignore(PlayerUnits, Enemies);
         for (int l = 0; l < 32; l++)
             if (Array.IndexOf(Standable, l) < 0) Ignore(AttackCarriers, l);
 

@@ -161,5 +161,113 @@ public sealed class DrawListTests : IDisposable
         Assert.True(list.World.Count > 200);
     }
 
+    public static TheoryData<string> WaysIntoView => new()
+    {
+        "own move", "parent move", "grandparent turn", "scale up", "bigger sprite", "re-enabled", "reparented",
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoView))]
+    public void A_renderer_that_comes_into_view_is_drawn_on_the_next_list(string how)
+    {
+        // Placed out of view and drawn once, so the index has settled it there.
+        var grand = new GameObject("grand");
+        var parent = grand.CreateChild("parent");
+        parent.transform.localPosition = new Vector3(40f, 0f, 0f);
+        var r = Make("r", at: Vector3.Zero, parent: parent);
+        var near = new GameObject("near");
+        near.transform.position = new Vector3(2f, 0f, 0f);
+        Assert.Empty(Drawn());
+        Assert.Empty(Drawn());
+
+        switch (how)
+        {
+            case "own move": r.transform.position = new Vector3(1f, 1f, 0f); break;
+            case "parent move": parent.transform.localPosition = new Vector3(3f, 0f, 0f); break;
+            case "grandparent turn": grand.transform.eulerAngles = new Vector3(0f, 0f, 90f); grand.transform.position = new Vector3(0f, -40f, 0f); break;
+            case "scale up": r.transform.localScale = new Vector3(70f, 1f, 1f); break;
+            case "bigger sprite": r.sprite = new Sprite("r", 72f, 1f, new Vector2(0.5f, 0.5f)); break;
+            case "re-enabled":
+                r.enabled = false;
+                Drawn();
+                r.transform.position = new Vector3(0f, 2f, 0f);
+                r.enabled = true;
+                break;
+            case "reparented": r.transform.SetParent(near.transform, worldPositionStays: false); break;
+        }
+        Assert.Equal(new[] { "r" }, Drawn());
+    }
+
+    [Fact]
+    public void The_index_draws_what_a_walk_over_every_renderer_would_draw()
+    {
+        // Random moves, turns, flips, swaps, sort changes, enables and deactivations in a wide level
+        // while the camera pans and zooms; each list must equal a plain walk over all renderers.
+        var rng = new Random(7);
+        var camera = Camera.main!;
+        var groups = Enumerable.Range(0, 12).Select(i => new GameObject($"g{i}")).ToList();
+        var all = new List<SpriteRenderer>();
+        // Every renderer has its own pictures, so the list's keys say who drew.
+        Sprite[] SpritesOf(int i) => new[]
+        {
+            new Sprite($"r{i}small", 1f, 1f, new Vector2(0.5f, 0.5f)),
+            new Sprite($"r{i}tall", 0.5f, 3f, new Vector2(0.1f, 0f)),
+            new Sprite($"r{i}wide", 40f, 2f, new Vector2(0f, 1f)),
+            new Sprite($"r{i}huge", 600f, 5f, new Vector2(0.5f, 0.5f)),
+        };
+        var sprites = new List<Sprite[]>();
+        for (int i = 0; i < 400; i++)
+        {
+            var parent = rng.Next(3) == 0 ? groups[rng.Next(groups.Count)] : null;
+            var r = Make($"r{i}", order: rng.Next(5), at: new Vector3(rng.Next(-200, 200), rng.Next(-30, 30), 0f), parent: parent);
+            sprites.Add(SpritesOf(i));
+            r.sprite = sprites[i][rng.Next(4)];
+            all.Add(r);
+        }
+        string[] Walk()
+        {
+            var min = camera.viewMin;
+            var max = camera.viewMax;
+            return all.Where(r => r.enabled && r.gameObject.activeInHierarchy)
+                .OrderBy(r => r.sortingLayerIndex).ThenBy(r => r.sortingOrder).ThenBy(r => all.IndexOf(r))
+                .Where(r => r.TryGetDrawCommand(out var c) && Renderer.Overlaps(c.Matrix, c.Size, c.Pivot, min, max))
+                .Select(r => r.sprite!.key).ToArray();
+        }
+        string[] Listed()
+        {
+            engine.BuildDrawList(list);
+            return list.World.Select(c => c.Sprite!.key).ToArray();
+        }
+        int compared = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int k = 0; k < 25; k++)
+            {
+                int who = rng.Next(all.Count);
+                var r = all[who];
+                switch (rng.Next(10))
+                {
+                    case 0: r.transform.position += new Vector3(rng.Next(-20, 21), rng.Next(-5, 6), 0f); break;
+                    case 1: groups[rng.Next(groups.Count)].transform.position = new Vector3(rng.Next(-100, 100), rng.Next(-10, 10), 0f); break;
+                    case 2: groups[rng.Next(groups.Count)].transform.eulerAngles = new Vector3(0f, rng.Next(2) * 180f, rng.Next(360)); break;
+                    case 3: r.sprite = sprites[who][rng.Next(4)]; break;
+                    case 4: r.flipX = !r.flipX; r.flipY = rng.Next(2) == 0; break;
+                    case 5: r.sortingOrder = rng.Next(5); break;
+                    case 6: r.enabled = !r.enabled; break;
+                    case 7: r.transform.localScale = new Vector3(rng.Next(1, 4), rng.Next(1, 3), 1f); break;
+                    case 8: r.transform.SetParent(rng.Next(2) == 0 ? null : groups[rng.Next(groups.Count)].transform); break;
+                    case 9: r.gameObject.SetActive(!r.gameObject.activeSelf); break;
+                }
+            }
+            camera.transform.position = new Vector3(rng.Next(-250, 250), rng.Next(-40, 40), -10f);
+            camera.orthographicSize = rng.Next(10) == 0 ? 400f : rng.Next(2, 12);
+            var expected = Walk();
+            Assert.Equal(expected, Listed());
+            compared += expected.Length;
+        }
+        Assert.True(compared > 3000, $"the camera saw too little to prove anything ({compared})");
+        Assert.True(engine.RenderersConsidered < engine.RendererCount, "a normal view looks at fewer renderers than the level holds");
+    }
+
     private static float Det(Matrix3x2 m) => m.M11 * m.M22 - m.M12 * m.M21;
 }

@@ -13,7 +13,7 @@ public sealed class SettingsStoreKillTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task A_process_killed_mid_writes_loses_no_committed_value()
+    public async Task A_process_killed_mid_writes_loses_no_committed_value_and_no_batch_lands_half()
     {
         string storePath = _dir.File("settings.db");
         using var probe = StartProbe(storePath);
@@ -47,7 +47,11 @@ public sealed class SettingsStoreKillTests : IDisposable
         Assert.Null(store.SetAsidePath);
         foreach (int i in printed)
             Assert.Equal(i * 7919 + 13, store.GetInt("k" + i.ToString(CultureInfo.InvariantCulture), -1));
-        Assert.True(store.GetInt("last") >= printed[^1]);
+        int last = store.GetInt("last");
+        Assert.True(last >= printed[^1]);
+        // Each "k" and its "last" were one batch: the newest "k" on disk is the one "last" names.
+        Assert.True(store.HasKey("k" + last.ToString(CultureInfo.InvariantCulture)), "the batch's first write is there");
+        Assert.False(store.HasKey("k" + (last + 1).ToString(CultureInfo.InvariantCulture)), "no batch landed without its second write");
     }
 
     private static Process StartProbe(string storePath)

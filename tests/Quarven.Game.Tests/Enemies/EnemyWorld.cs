@@ -37,6 +37,7 @@ public sealed class EnemyWorld : IDisposable
         Clones = Camera.AddComponent<ClonesController>();
         Engine.Tick(Step); // the controller's start freezes time until a unit is chosen
         Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing);
     }
 
     /// <summary>A stand-in unit: feet at (x, y), hit point <paramref name="yOffset"/> above.</summary>

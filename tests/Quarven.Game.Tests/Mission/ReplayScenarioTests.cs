@@ -56,13 +56,52 @@ public sealed class ReplayScenarioTests : IDisposable
                 Assert.True(replay.Count > livePath.Count / 2, $"clone {clone + 1} hardly replayed in life {later}");
                 foreach (var (t, p) in replay)
                 {
-                    // Same step, give or take one for the float clocks.
-                    var near = livePath.Where(l => MathF.Abs(l.t - t) <= 0.021f).Select(l => l.p).ToList();
-                    Assert.True(near.Any(l => Vector3.Distance(l, p) < 1e-4f),
-                        $"life {later}: clone {clone + 1} at t={t:0.00} is at {p}, but its live unit was at {string.Join(" / ", near)}");
+                    // The very same step of the order's clock, for the whole record.
+                    var same = livePath.Where(l => StepOf(l.t) == StepOf(t)).Select(l => l.p).ToList();
+                    Assert.True(same.Count == 1 && Vector3.Distance(same[0], p) < 1e-4f,
+                        $"life {later}: clone {clone + 1} at t={t:0.00} is at {p}, but its live unit was at {string.Join(" / ", same)}");
                 }
             }
         }
+    }
+
+    private static int StepOf(float seconds) => (int)Math.Round(seconds / 0.02);
+
+    /// <summary>Every replayed sample of clone 1 in the last life stands where its live unit stood at that very step.</summary>
+    private void AssertFirstCloneExact(int liveLife, int replayLife)
+    {
+        var live = d.Samples.Where(s => s.Life == liveLife && s.Live is not null)
+            .ToDictionary(s => StepOf(s.MachineTime), s => s.Live!.Value);
+        int checkedSteps = 0;
+        foreach (var s in d.Samples.Where(s => s.Life == replayLife && s.Clones.Length > 0 && s.Clones[0] is { X: > -900f }))
+        {
+            int step = StepOf(s.ReplayTime);
+            Assert.True(live.TryGetValue(step, out var p), $"no live sample at step {step}");
+            Assert.True(Vector3.Distance(p, s.Clones[0]!.Value) < 1e-4f,
+                $"step {step} ({s.ReplayTime:0.00} s): the clone is at {s.Clones[0]}, its live unit was at {p}");
+            checkedSteps++;
+        }
+        Assert.True(checkedSteps > live.Count / 2, $"only {checkedSteps} replayed steps");
+    }
+
+    [Fact]
+    public void A_long_life_replays_at_exactly_its_steps_from_the_first_second_to_the_last()
+    {
+        d.SelectUnit(0);
+        d.WaitForLiveUnit();
+        // Back and forth for a dozen seconds: every step's place differs from its neighbours'.
+        for (int i = 0; i < 4; i++)
+        {
+            d.KeyDown(i % 2 == 0 ? KeyCode.D : KeyCode.A);
+            d.Seconds(1.5 + 0.25 * i);
+            d.KeyUp(i % 2 == 0 ? KeyCode.D : KeyCode.A);
+            d.Seconds(1.3);
+        }
+        d.KillAndWaitForDialog();
+        d.Respawn();
+        d.SelectUnit(0);
+        d.Until(() => ClonesController.instance is { run: true } cc && (cc.cloneRecords.Count == 0 || cc.clones[0] == null), 30, "the clone to play out its record");
+        AssertFirstCloneExact(1, 2);
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public sealed class CameraTests
         Assert.Equal(13f, Cam.ViewSize, 4);
         w.D.Frames(5); // past the mission's start-up freeze
         Time.timeScale = 1f; // as when a unit is chosen
+        Time.ReleasePause(PauseReason.Choosing);
         Cam.setSize(8f);
         Assert.Equal(15f, Cam.finalSize);
         w.D.Frames(5); // five steps of 0.02 s
@@ -202,6 +203,7 @@ public sealed class CameraTests
         Assert.True(MathF.Abs(far.transform.position.X - Cam.transform.position.X) <= far.offset * far.transform.localScale.X + 0.01f);
 
         Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing);
         Cam.setSize(20f);
         w.D.Seconds(1);
         Assert.Equal(20f / 15f, far.transform.localScale.X, 3);

@@ -21,6 +21,9 @@ public sealed class MissionWinTests : IDisposable
     {
         world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
         world.Engine.Scenes.Register(LevelConstants.Training, "训练 fixture", BuildTrainingFixture);
+        // The other missions are in this build too, so their cards lock by stars alone.
+        for (int level = LevelConstants.FirstMission; level <= LevelConstants.LastMission; level++)
+            if (level != LevelConstants.Training) world.Engine.Scenes.Register(level, "fixture " + level, static () => { });
     }
 
     public void Dispose() => world.Dispose();
@@ -64,9 +67,9 @@ public sealed class MissionWinTests : IDisposable
         world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
         world.Frames(2);
 
-        // First win with two clones: three stars (limit 3), bonus 30 + 0 + 0, completion 5.
+        // First win with two clones: the training mission's one star (its loosest limit), bonus 30, completion 5.
         var won = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 30, 5), won.shown);
+        Assert.Equal((1, 2, 30, 5), won.shown);
         Assert.Equal(35, CurrencyManager.GetCurrentMoney());
         Assert.Equal(0f, Time.timeScale);
         world.Frames(1);
@@ -79,7 +82,7 @@ public sealed class MissionWinTests : IDisposable
         Assert.Equal("2", Line(won, "Clones"));
         Assert.True(RecordShown(won, "Clones"));
         Assert.True(RecordShown(won, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         // The training mission shows one star: the outer two are hidden.
         Assert.False(won.stars!.stars[0].activeSelf);
@@ -88,18 +91,22 @@ public sealed class MissionWinTests : IDisposable
         world.Click(ResultPanels.ContinueButtonName);
         world.Frames(2);
         Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
-        Assert.Equal(3, MissionsManager.allStars);
-        foreach (int level in LevelConstants.MissionsInPlayOrder()[..4])
-            Assert.True(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.starsRequired <= MissionsManager.allStars);
+        // One star opens the next two missions, not the fourth (it wants three).
+        Assert.Equal(1, MissionsManager.allStars);
+        var order = LevelConstants.MissionsInPlayOrder();
+        MissionCardManager Card(int level) => GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!;
+        foreach (int level in order[..3]) Assert.False(Card(level).IsLocked);
+        Assert.True(Card(order[3]).IsLocked);
+        Assert.Equal(1, Card(LevelConstants.Training).earnedStars);
 
         // Second win with as many clones: completion coins only, the tie sets no record.
         var again = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 0, 5), again.shown);
+        Assert.Equal((1, 2, 0, 5), again.shown);
         Assert.Equal(40, CurrencyManager.GetCurrentMoney());
         world.Seconds(0.5);
         Assert.False(RecordShown(again, "Clones"));
         Assert.False(RecordShown(again, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
 
         // A worse win: still paid, nothing lowered.
         world.Click(ResultPanels.ReplayButtonName);
@@ -108,8 +115,18 @@ public sealed class MissionWinTests : IDisposable
         VictoryConditions.instance!.won();
         Assert.Equal((0, 9, 0, 5), GameObject.Find(ResultPanels.MissionCompletedName)!.GetComponent<MissionCompletedManager>()!.shown);
         Assert.Equal(45, CurrencyManager.GetCurrentMoney());
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void Three_training_stars_kept_by_an_older_save_count_as_its_one()
+    {
+        world.Store.SetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training), 3);
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        Assert.Equal(1, MissionsManager.allStars);
+        Assert.True(GameObject.Find(MissionSelectScene.CardName(LevelConstants.MissionsInPlayOrder()[3]))!.GetComponent<MissionCardManager>()!.IsLocked);
     }
 }

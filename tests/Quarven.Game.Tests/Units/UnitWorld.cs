@@ -31,6 +31,7 @@ public sealed class UnitWorld : IDisposable
             Controller = cam.AddComponent<GameController>();
             Engine.Tick(Step); // the controller's start freezes time until a unit is chosen
             Time.timeScale = 1f;
+            Time.ReleasePause(PauseReason.Choosing);
             Controller.currentRecord = new MovmentRecord(0);
         }
     }

@@ -39,8 +39,14 @@ public static class CrossfireMissionScene
         (EnemyKinds.Rifle, 80f, 3.5f, true),
         (EnemyKinds.Energy, 96f, 0f, true),
         (EnemyKinds.Heavy, 116f, 0f, true),
-        (EnemyKinds.Mortar, 139f, 9f, false),
+        (EnemyKinds.Mortar, 139f, TowerHeight, false),
     };
+
+    /// <summary>
+    /// The mortar's tower: low enough that units on the ground stay inside the mortar's height
+    /// allowance (eight times a unit's hit height), high enough to look over the field.
+    /// </summary>
+    public const float TowerHeight = 6f;
 
     public static void Build()
     {
@@ -50,7 +56,7 @@ public static class CrossfireMissionScene
         MissionKit.Ground("Ground", s.MinX - 10f, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
         MissionKit.Platform("Platform1", 53f, 63f, s.GroundY + 5f);
         MissionKit.Platform("Platform2", 76f, 84f, s.GroundY + 3.5f);
-        MissionKit.Ground("Tower", 135f, s.MaxX, s.GroundY + 9f, 9f);
+        MissionKit.Ground("Tower", 135f, s.MaxX, s.GroundY + TowerHeight, TowerHeight);
         MissionKit.Target("Crate1", 24f, s.GroundY);
         MissionKit.Target("Crate2", 70f, s.GroundY);
         MissionKit.Target("Crate3", 106f, s.GroundY);

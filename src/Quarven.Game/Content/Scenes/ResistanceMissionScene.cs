@@ -22,6 +22,15 @@ public static class ResistanceMissionScene
     public const float AttackMachineX = 96f;
     /// <summary>Where walkers hop: over the step and the rise in the middle.</summary>
     public static readonly float[] HopSpots = { 67.5f, 35.5f };
+    /// <summary>A heavy walks slowly and stands wider: it hops just short of the edges it would stop at, so it lands on top.</summary>
+    public static readonly float[] HeavyHopSpots = { 66.8f, 34.8f };
+    /// <summary>
+    /// Where a flier turns between rising and sinking: a short climb out of the machine, a dip,
+    /// a climb, then a long glide down to hover low in front of our machine, where a soldier's
+    /// shots reach it. It never comes nearer the ground than half a unit.
+    /// </summary>
+    public static readonly float[] FlyerTurns = { 80f, 60f, 40f, 10f };
+    public const float FlyerClimb = 0.4f;
 
     public static readonly MissionSettings Settings = new()
     {
@@ -56,14 +65,14 @@ public static class ResistanceMissionScene
         var rifle = EnemyTemplates.Launcher("m15 rifle", EnemyKinds.Rifle, Walker(3.5f, 1f));
         var fastRifle = EnemyTemplates.Launcher("m15 rifle fast", EnemyKinds.Rifle, Walker(5f, 0.5f));
         var shotgun = EnemyTemplates.Launcher("m15 shotgun", EnemyKinds.Shotgun, Walker(4f, 0.5f));
-        var heavy = EnemyTemplates.Launcher("m15 heavy", EnemyKinds.Heavy, Walker(2f, 1.5f));
+        var heavy = EnemyTemplates.Launcher("m15 heavy", EnemyKinds.Heavy, Walker(2f, 1.5f, HeavyHopSpots));
         var flyer = EnemyTemplates.Launcher("m15 flyer", EnemyKinds.Flyer, u =>
         {
             u.runspeed = 3f;
             u.startWait = 0.5f;
             u.flying = true;
-            u.jumpSpeed = 1.2f;
-            u.jumpSpots = new[] { 80f, 55f, 30f };
+            u.jumpSpeed = FlyerClimb;
+            u.jumpSpots = FlyerTurns;
         });
         // Seconds after the previous release: a calm start, then denser waves.
         EnemyTemplates.AttackWaves(machine, spawnPlace,
@@ -76,12 +85,12 @@ public static class ResistanceMissionScene
         MissionKit.Ground("WallRight", s.MaxX, s.MaxX + 2f, s.GroundY + 30f, 30f);
     }
 
-    private static Action<AttackUnitController> Walker(float speed, float startWait) => u =>
+    private static Action<AttackUnitController> Walker(float speed, float startWait, float[]? hops = null) => u =>
     {
         u.runspeed = speed;
         u.startWait = startWait;
         u.jumpSpeed = 20f;
-        u.jumpSpots = HopSpots;
+        u.jumpSpots = hops ?? HopSpots;
     };
 
     /// <summary>The enemy's machine the waves come out of; it cannot be destroyed.</summary>

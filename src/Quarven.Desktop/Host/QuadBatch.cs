@@ -1,0 +1,95 @@
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Quarven.Desktop.Host;
+
+/// <summary>
+/// Quads given by their four corners in pixels, gathered into one vertex array and drawn a
+/// texture at a time with the sprite batch's own shader and states. The draw list already
+/// holds each quad's affine matrix, so its corners cost four multiply-adds each: no angle
+/// to take apart and no batch item to build (a sheared quad draws as it is).
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxQuads = 2048;
+
+    private readonly GraphicsDevice device;
+    private readonly SpriteEffect effect;
+    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly short[] indices = new short[MaxQuads * 6];
+    private Texture2D? texture;
+    private float invWidth, invHeight;
+    private int count;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new SpriteEffect(device);
+        for (int q = 0, v = 0; q < indices.Length; q += 6, v += 4)
+        {
+            // The sprite batch's winding: top-left, top-right, bottom-left, then the other half.
+            indices[q] = (short)v;
+            indices[q + 1] = (short)(v + 1);
+            indices[q + 2] = (short)(v + 2);
+            indices[q + 3] = (short)(v + 1);
+            indices[q + 4] = (short)(v + 3);
+            indices[q + 5] = (short)(v + 2);
+        }
+    }
+
+    /// <summary>
+    /// Adds the source pixels <paramref name="sx"/>, <paramref name="sy"/> (<paramref name="sw"/>
+    /// × <paramref name="sh"/>) of <paramref name="tex"/> drawn onto the parallelogram with its
+    /// top-left corner at <paramref name="origin"/> and its edges <paramref name="right"/> and
+    /// <paramref name="down"/>, in pixels.
+    /// </summary>
+    public void Add(Texture2D tex, int sx, int sy, int sw, int sh, XVector2 origin, XVector2 right, XVector2 down, XColor color)
+    {
+        if (!ReferenceEquals(tex, texture))
+        {
+            Flush();
+            texture = tex;
+            invWidth = 1f / tex.Width;
+            invHeight = 1f / tex.Height;
+        }
+        else if (count == MaxQuads) Flush();
+        float u0 = sx * invWidth, u1 = (sx + sw) * invWidth;
+        float v0 = sy * invHeight, v1 = (sy + sh) * invHeight;
+        int i = count * 4;
+        ref var a = ref vertices[i];
+        a.Position = new XVector3(origin.X, origin.Y, 0f);
+        a.Color = color;
+        a.TextureCoordinate = new XVector2(u0, v0);
+        ref var b = ref vertices[i + 1];
+        b.Position = new XVector3(origin.X + right.X, origin.Y + right.Y, 0f);
+        b.Color = color;
+        b.TextureCoordinate = new XVector2(u1, v0);
+        ref var c = ref vertices[i + 2];
+        c.Position = new XVector3(origin.X + down.X, origin.Y + down.Y, 0f);
+        c.Color = color;
+        c.TextureCoordinate = new XVector2(u0, v1);
+        ref var d = ref vertices[i + 3];
+        d.Position = new XVector3(origin.X + right.X + down.X, origin.Y + right.Y + down.Y, 0f);
+        d.Color = color;
+        d.TextureCoordinate = new XVector2(u1, v1);
+        count++;
+    }
+
+    /// <summary>Draws what was gathered (call before anything else draws, and at the end of the frame).</summary>
+    public void Flush()
+    {
+        if (count == 0 || texture is null) return;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.Textures[0] = texture;
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2);
+        count = 0;
+    }
+
+    public void Dispose() => effect.Dispose();
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Quarven.Engine;
+
+/// <summary>
+/// Where the registered renderers stand, so a frame looks only at what the camera may see.
+/// Each renderer that can give its bounds lives in one square cell of a loose grid: the cell
+/// of its bounds' centre, on the finest of three grids (4, 32 and 256 units) whose cell is
+/// at least as large as it. A view then visits the cells whose centres lie within half a
+/// cell of it; a renderer in any other cell cannot touch the view. Renderers without bounds
+/// (text, particles) or larger than the coarsest cell are looked at every frame.
+/// A renderer is placed again only when told: its transform going stale (any move of it or
+/// an ancestor) or its picture changing. That holds because a transform tells its watchers
+/// when it turns stale, and placing reads the world matrix, which makes it fresh again; so
+/// a stale transform's renderers are always queued, and an unmoved one costs nothing.
+/// Visible renderers come out in draw order (layer, order, creation) by an insertion sort
+/// over last frame's order, nearly linear while little changes.
+/// </summary>
+internal sealed class DrawIndex
+{
+    private const float FinestCell = 4f;
+    private const int Levels = 3;
+    private const int LevelStep = 8;
+
+    internal sealed class Cell
+    {
+        public Renderer[] Items = new Renderer[4];
+        public int Count;
+    }
+
+    private readonly Dictionary<(int Level, int X, int Y), Cell> cells = new();
+    private readonly List<(int Level, int X, int Y)> cellKeys = new();
+    private readonly int[] perLevel = new int[Levels];
+    private readonly Cell everyFrame = new();
+    private Renderer?[] queue = new Renderer?[64];
+    private int queued;
+    private Renderer[] order = new Renderer[256];
+    private Renderer[] previous = new Renderer[256];
+    private Renderer[] gathering = new Renderer[256];
+    private int previousCount;
+    private int stamp;
+    private readonly Comparer comparer = new();
+
+    /// <summary>Renderers held (registered with this engine).</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Renderers the last <see cref="Visible"/> call handed out.</summary>
+    public int VisibleCount { get; private set; }
+
+    public void Add(Renderer r)
+    {
+        r.index = this;
+        var t = r.transform;
+        r.nextWatcher = t.boundsWatchers;
+        t.boundsWatchers = r;
+        Count++;
+        Queue(r);
+    }
+
+    public void Remove(Renderer r)
+    {
+        if (!ReferenceEquals(r.index, this)) return;
+        r.index = null;
+        var t = r.transform;
+        if (ReferenceEquals(t.boundsWatchers, r)) t.boundsWatchers = r.nextWatcher;
+        else
+            for (var w = t.boundsWatchers; w is not null; w = w.nextWatcher)
+                if (ReferenceEquals(w.nextWatcher, r)) { w.nextWatcher = r.nextWatcher; break; }
+        r.nextWatcher = null;
+        TakeOut(r);
+        Count--;
+        // A queued one stays in the queue; placing skips renderers that left.
+    }
+
+    public void Queue(Renderer r)
+    {
+        r.placeQueued = true;
+        if (queued == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        queue[queued++] = r;
+    }
+
+    /// <summary>
+    /// The renderers that may touch the view rect, in draw order; valid until the next call.
+    /// Sort keys are refreshed for these alone.
+    /// </summary>
+    public ReadOnlySpan<Renderer> Visible(Vector2 viewMin, Vector2 viewMax)
+    {
+        PlaceQueued();
+        stamp += 2;
+        int fresh = stamp, kept = stamp + 1;
+        int n = 0;
+        Gather(everyFrame, fresh, ref n);
+        float cellSize = FinestCell;
+        for (int level = 0; level < Levels; level++, cellSize *= LevelStep)
+        {
+            if (perLevel[level] == 0) continue;
+            float half = cellSize * 0.5f;
+            long x0 = CellOf(viewMin.X - half, cellSize), x1 = CellOf(viewMax.X + half, cellSize);
+            long y0 = CellOf(viewMin.Y - half, cellSize), y1 = CellOf(viewMax.Y + half, cellSize);
+            long span = (x1 - x0 + 1) * (y1 - y0 + 1);
+            if (span > perLevel[level] || span < 0)
+            {
+                // A far zoomed-out view: walking the occupied cells is cheaper than the view's.
+                for (int k = 0; k < cellKeys.Count; k++)
+                {
+                    var key = cellKeys[k];
+                    if (key.Level == level && key.X >= x0 && key.X <= x1 && key.Y >= y0 && key.Y <= y1)
+                        Gather(cells[key], fresh, ref n);
+                }
+                continue;
+            }
+            for (long y = y0; y <= y1; y++)
+                for (long x = x0; x <= x1; x++)
+                    if (cells.TryGetValue((level, (int)x, (int)y), out var c)) Gather(c, fresh, ref n);
+        }
+
+        // Last frame's order first (those still in view), then the newcomers, then sort.
+        var items = previous;
+        int m = 0;
+        if (order.Length < n) order = new Renderer[Math.Max(n, order.Length * 2)];
+        var output = order;
+        for (int i = 0; i < previousCount; i++)
+        {
+            var r = items[i];
+            if (r.visitStamp == fresh) { r.visitStamp = kept; output[m++] = r; }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = gathering[i];
+            if (r.visitStamp == fresh) { r.visitStamp = kept; output[m++] = r; }
+        }
+        for (int i = 0; i < m; i++) output[i].RefreshSortKey();
+        SortByKeys(output, m);
+        // Swap: this frame's order is next frame's starting point.
+        order = previous;
+        previous = output;
+        previousCount = m;
+        Array.Clear(gathering, 0, n);
+        VisibleCount = m;
+        return new ReadOnlySpan<Renderer>(output, 0, m);
+    }
+
+    private void Gather(Cell c, int fresh, ref int n)
+    {
+        if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
+        var items = c.Items;
+        for (int i = 0; i < c.Count; i++)
+        {
+            var r = items[i];
+            r.visitStamp = fresh;
+            gathering[n++] = r;
+        }
+    }
+
+    private static long CellOf(float v, float cellSize)
+    {
+        double c = Math.Floor(v / cellSize);
+        return c < int.MinValue / 2 ? int.MinValue / 2 : c > int.MaxValue / 2 ? int.MaxValue / 2 : (long)c;
+    }
+
+    private void PlaceQueued()
+    {
+        // Placing reads transforms, which never queues again here: a fresh read leaves them clean.
+        for (int i = 0; i < queued; i++)
+        {
+            var r = queue[i]!;
+            queue[i] = null;
+            r.placeQueued = false;
+            if (ReferenceEquals(r.index, this)) Place(r);
+        }
+        queued = 0;
+    }
+
+    private void Place(Renderer r)
+    {
+        Cell target = everyFrame;
+        if (r.TryGetPlaceBounds(out var min, out var max))
+        {
+            float extent = MathF.Max(max.X - min.X, max.Y - min.Y);
+            float cellSize = FinestCell;
+            for (int level = 0; level < Levels; level++, cellSize *= LevelStep)
+            {
+                // NaN bounds fail every test and stay looked at every frame.
+                if (!(extent <= cellSize)) continue;
+                float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f;
+                target = CellAt((level, (int)CellOf(cx, cellSize), (int)CellOf(cy, cellSize)));
+                break;
+            }
+        }
+        if (ReferenceEquals(r.cell, target)) return;
+        TakeOut(r);
+        if (target.Count == target.Items.Length) Array.Resize(ref target.Items, target.Items.Length * 2);
+        r.cell = target;
+        r.cellSlot = target.Count;
+        target.Items[target.Count++] = r;
+    }
+
+    private Cell CellAt((int Level, int X, int Y) key)
+    {
+        if (cells.TryGetValue(key, out var c)) return c;
+        c = new Cell();
+        cells.Add(key, c);
+        cellKeys.Add(key);
+        perLevel[key.Level]++;
+        return c;
+    }
+
+    private static void TakeOut(Renderer r)
+    {
+        var c = r.cell;
+        if (c is null) return;
+        int i = r.cellSlot;
+        int last = --c.Count;
+        if (i != last)
+        {
+            var moved = c.Items[last];
+            c.Items[i] = moved;
+            moved.cellSlot = i;
+        }
+        c.Items[last] = null!;
+        r.cell = null;
+        r.cellSlot = -1;
+    }
+
+    private void SortByKeys(Renderer[] items, int n)
+    {
+        long budget = 8L * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && Comparer.Before(x, items[j]))
+            {
+                items[j + 1] = items[j];
+                j--;
+                if (--budget < 0) break;
+            }
+            items[j + 1] = x;
+            if (budget < 0)
+            {
+                Array.Sort(items, 0, n, comparer);
+                return;
+            }
+        }
+    }
+
+    private sealed class Comparer : IComparer<Renderer>
+    {
+        public static bool Before(Renderer a, Renderer b) =>
+            a.sortKey < b.sortKey || (a.sortKey == b.sortKey && a.CreationSerial < b.CreationSerial);
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            if (ReferenceEquals(a, b)) return 0;
+            if (a!.sortKey != b!.sortKey) return a.sortKey < b.sortKey ? -1 : 1;
+            return a.CreationSerial.CompareTo(b.CreationSerial);
+        }
+    }
+}
