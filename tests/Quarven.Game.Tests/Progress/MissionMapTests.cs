@@ -151,7 +151,7 @@ public sealed class MissionMapTests : IDisposable
         Stars(14, 1);
         OpenMap();
         world.Click(MissionSelectScene.CardName(14));
-        var nav = Menus.MissionsSelectNavigator.instance!;
+        var nav = Game.Menus.MissionsSelectNavigator.instance!;
         Assert.Equal(14, nav.currentLevel);
         Assert.Same(nav.MissionDetail, nav.OpenPanel);
 
@@ -174,7 +174,7 @@ public sealed class MissionMapTests : IDisposable
         Assert.False(card.GetComponent<Button>()!.interactable);
         Assert.DoesNotContain(6, OpenMissions(MapOf()));
         Assert.Null(world.Engine.ScreenPointOf!(card.gameObject)); // not pressable
-        Assert.Null(Menus.MissionsSelectNavigator.instance!.OpenPanel);
+        Assert.Null(Game.Menus.MissionsSelectNavigator.instance!.OpenPanel);
         Assert.Null(GameObject.Find(MissionSelectScene.LockedPopupName));
     }
 
