@@ -150,8 +150,8 @@ public static class MissionSelectScene
 
     private static Text Line(Transform panel, string name, string label, float y, Color? color = null)
     {
-        ProgressUi.Label(panel, name + "Label", label, 30, new Vector2(0.5f, 1f), new Vector2(-110f, y), new Vector2(240f, 44f), TextAnchor.MiddleRight);
-        return ProgressUi.Label(panel, name, "", 32, new Vector2(0.5f, 1f), new Vector2(110f, y), new Vector2(200f, 44f), TextAnchor.MiddleLeft, color);
+        ProgressUi.Label(panel, name + "Label", label, 30, new Vector2(0.5f, 1f), new Vector2(-134f, y), new Vector2(240f, 44f), TextAnchor.MiddleRight);
+        return ProgressUi.Label(panel, name, "", 32, new Vector2(0.5f, 1f), new Vector2(114f, y), new Vector2(200f, 44f), TextAnchor.MiddleLeft, color);
     }
 
     private static Text PlayAndBack(Transform panel, string play, Action onPlay, Action onBack)
