@@ -72,6 +72,7 @@ public static class MenuBootstrap
         MainMenuNavigator.ResetStatics();
         MissionsSelectNavigator.instance = null;
         BackButtonManager.instance = null;
+        SideButton.lastButton = null;
         SoundsManager.instance = null;
         GlobalOptions.instance = null;
         SandboxDetailManager.inLowcoin = false;

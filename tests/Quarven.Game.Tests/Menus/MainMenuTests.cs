@@ -165,4 +165,36 @@ public sealed class MainMenuTests
         }
         Assert.Equal(["T\n", "T\n.", "T\n..", "T\n...", "T\n", "T\n.", "T\n..", "T\n..."], seen.Take(8));
     }
+
+    [Fact]
+    public void Tabs_switch_each_other_off_within_a_scene_and_a_tab_of_an_earlier_scene_is_left_alone()
+    {
+        using var w = new MenuWorld(BuildIndices.Shop);
+        w.Load(BuildIndices.Shop, 1);
+        SideButton Tab(string name, bool on)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            var panel = new GameObject(name + "Panel");
+            var tab = go.AddComponent<SideButton>();
+            tab.Panel = panel;
+            tab.on = on;
+            go.SetActive(true);
+            return tab;
+        }
+        var coins = Tab("Coins", true);
+        var units = Tab("Units", false);
+        units.pressedIt();
+        Assert.False(coins.on);
+        Assert.False(coins.Panel!.activeSelf);
+        Assert.True(units.Panel!.activeSelf);
+        Assert.Same(units, SideButton.lastButton);
+
+        w.Load(BuildIndices.Shop, 1); // the old tabs go with their scene
+        Assert.True(units.IsDestroyed);
+        Assert.Null(SideButton.lastButton);
+        var fresh = Tab("Coins", true);
+        Assert.True(fresh.on);
+        Assert.Empty(w.Engine.CallbackErrors);
+    }
 }
