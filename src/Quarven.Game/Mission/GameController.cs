@@ -473,6 +473,7 @@ public sealed class GameController : MonoBehaviour
     {
         int index = SceneManager.GetActiveScene().buildIndex;
         string key = PrefKeys.LevelPlayedTime(index);
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + (int)levelPlayed);
+        long total = Math.Max(0L, PlayerPrefs.GetInt(key, 0)) + (long)Math.Max(0, levelPlayed);
+        PlayerPrefs.SetInt(key, (int)Math.Min(total, int.MaxValue)); // a damaged value never wraps negative
     }
 }

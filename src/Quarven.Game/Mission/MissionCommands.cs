@@ -102,6 +102,11 @@ public static class MissionCommands
                 ReportJson.WriteVector(w, "position", clone.transform.position);
                 var ally = clone.GetComponent<SoldierAllyController>();
                 w.WriteBoolean("facingRight", ally?.facingRight ?? true);
+                if (clone.GetComponent<CloneLabel>() is { } label)
+                {
+                    ReportJson.WriteNumber(w, "alpha", label.alpha);
+                    ReportJson.WriteVector(w, "labelPosition", label.labelPosition);
+                }
                 if (i < cc.cloneRecords.Count)
                 {
                     w.WriteNumber("record", GameController.movementRecords.IndexOf(cc.cloneRecords[i]));
@@ -130,6 +135,7 @@ public static class MissionCommands
             var move = player.GetComponent<SoldierMovement>();
             w.WriteBoolean("alive", move?.alive ?? true);
             w.WriteBoolean("facingRight", move?.facingRight ?? true);
+            w.WriteBoolean("marker", player.GetComponent<LiveMarker>()?.shown ?? false);
             var hc = player.GetComponent<HealthCounter>();
             if (hc is not null)
             {
@@ -168,6 +174,7 @@ public static class MissionCommands
         Panel(w, "pausePanel", gc?.pausePanel);
         Panel(w, "missionCompleted", gc?.missionCompleted);
         Panel(w, "missionFailed", gc?.missionFailed);
+        w.WriteBoolean("touchControls", TouchControls.current?.buttonsShown ?? false);
         w.WriteEndObject();
         w.WriteEndObject();
     }

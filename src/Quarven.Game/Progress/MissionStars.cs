@@ -27,15 +27,23 @@ public static class MissionStars
         return (stars, bonus);
     }
 
+    /// <summary>The most stars a mission gives.</summary>
+    public const int MostStars = 3;
+
+    /// <summary>The most stars a level can give: the training mission gives one, the others three.</summary>
+    public static int MaxStars(int level) => level == LevelConstants.Training ? 1 : MostStars;
+
+    /// <summary>
+    /// The stars earned on <paramref name="level"/> as they count, 0 to what the level gives
+    /// whatever the store holds: a value edited by hand, written wrong or kept by an older save
+    /// must neither lock every card nor pay bonuses again.
+    /// </summary>
+    public static int Stored(int level) => Math.Clamp(PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level)), 0, MaxStars(level));
+
     /// <summary>
     /// The win of the level being played with <paramref name="clonesUsed"/> clones: stores a
     /// better star count (with the clone count of that win) and returns what the panel pays.
     /// </summary>
-    /// <summary>The most stars a level can give: the training mission gives one, the others three.</summary>
-    public static int MaxStars(int level) => level == LevelConstants.Training ? 1 : 3;
-
-    /// <summary>The stored stars of a level as they count (an older save may hold more than it can give).</summary>
-    public static int Stored(int level) => Math.Min(PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level)), MaxStars(level));
 
     public static (int stars, int bonus, int coins) Win(int level, int clonesUsed, int[] clonesToStars)
     {

@@ -73,7 +73,6 @@ public sealed class MenuCliTests : IDisposable
 
     [Theory]
     [InlineData(0, "0.5 open-card 14", "the mission map is not on screen")]
-    [InlineData(1, "0.5 open-card 7", "card 7 is locked: its mission is not in this build")]
     [InlineData(1, "0.5 open-card 6", "card 6 is locked: it needs 1 ★, the map has 0")]
     [InlineData(1, "0.5 open-card 4", "the sandbox card is not on the map")]
     [InlineData(1, "0.5 open-card 3", "there is no card for level 3")]

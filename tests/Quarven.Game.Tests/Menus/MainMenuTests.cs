@@ -98,7 +98,8 @@ public sealed class MainMenuTests
     [InlineData(true)]
     public void Shop_and_coop_look_locked_until_their_scenes_exist(bool built)
     {
-        using var w = built ? new MenuWorld(BuildIndices.Shop, BuildIndices.CoopLobby) : new MenuWorld();
+        int[] both = [BuildIndices.Shop, BuildIndices.CoopLobby];
+        using var w = built ? new MenuWorld(standIns: both) : new MenuWorld(absent: both);
         w.Load(MainMenuScene.BuildIndex, 40);
         Assert.Equal(built, w.Pressable(MainMenuScene.ShopButton));
         Assert.Equal(built, w.Pressable(MainMenuScene.CoopButton));
@@ -112,7 +113,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_sixteenth_tap_on_the_title_opens_coop_and_the_fifteenth_does_not()
     {
-        using var w = new MenuWorld(BuildIndices.CoopLobby);
+        using var w = new MenuWorld(standIns: [BuildIndices.CoopLobby]);
         w.Load(MainMenuScene.BuildIndex, 40);
         for (int i = 0; i < 15; i++) Nav.MultiEasterEgg();
         w.Seconds(1);
@@ -169,7 +170,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Tabs_switch_each_other_off_within_a_scene_and_a_tab_of_an_earlier_scene_is_left_alone()
     {
-        using var w = new MenuWorld(BuildIndices.Shop);
+        using var w = new MenuWorld(standIns: [BuildIndices.Shop]);
         w.Load(BuildIndices.Shop, 1);
         SideButton Tab(string name, bool on)
         {

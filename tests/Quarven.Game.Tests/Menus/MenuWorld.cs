@@ -6,22 +6,25 @@ namespace Quarven.Game.Tests.Menus;
 
 /// <summary>
 /// The whole game on a fresh engine with an empty store: every scene registered and the
-/// run-long objects made, as a run starts. Scenes the game does not have yet (shop, co-op,
-/// endless) can be stood in for by a named empty scene.
+/// run-long objects made, as a run starts. A scene can be stood in for by an empty one, or
+/// taken out to see the screens guard against its absence.
 /// </summary>
 public sealed class MenuWorld : IDisposable
 {
     public readonly EngineHost Engine;
     private readonly ProgressWorld progress;
 
-    public MenuWorld(params int[] standIns)
+    /// <param name="standIns">Scenes stood in for by an empty scene.</param>
+    /// <param name="absent">Scenes taken out of this build.</param>
+    public MenuWorld(int[]? standIns = null, int[]? absent = null)
     {
         GameStatics.ResetAll();
         progress = new ProgressWorld();
         Engine = progress.Engine;
         GameBootstrap.Register(Engine);
-        foreach (int index in standIns)
+        foreach (int index in standIns ?? [])
             Engine.Scenes.Register(index, "stand-in " + index, static () => { _ = new GameObject("StandIn"); });
+        foreach (int index in absent ?? []) Engine.Scenes.Unregister(index);
         GameBootstrap.BeforeFirstScene(Engine);
     }
 

@@ -89,13 +89,13 @@ public sealed class MissionSelectTests
     [Theory]
     // coins, presses of the main button → state, button text, coins after
     [InlineData(999, 1, "lowcoin", SandboxDetailManager.ShopText, 999)]
-    [InlineData(999, 2, "lowcoin", SandboxDetailManager.ShopText, 999)]   // the shop is not in this build: the offer stays
+    [InlineData(999, 2, "lowcoin", SandboxDetailManager.ShopText, 999)]   // without a shop in this build the offer stays
     [InlineData(1000, 1, "confirm", SandboxDetailManager.YesText, 1000)]
     [InlineData(1000, 2, "unlocked", SandboxDetailManager.PlayText, 0)]
     [InlineData(2500, 2, "unlocked", SandboxDetailManager.PlayText, 1500)]
     public void The_sandbox_is_bought_once_after_a_confirmation(int coins, int presses, string state, string button, int left)
     {
-        using var w = new MenuWorld();
+        using var w = new MenuWorld(absent: [BuildIndices.Shop]);
         CurrencyManager.SetMoneyLocal(coins);
         w.Load(MissionSelectScene.BuildIndex);
         Nav.GoToSandbox();
@@ -142,7 +142,7 @@ public sealed class MissionSelectTests
     [InlineData(true)]
     public void Sandbox_play_starts_the_endless_scene_only_when_it_is_in_this_build(bool built)
     {
-        using var w = built ? new MenuWorld(BuildIndices.Endless) : new MenuWorld();
+        using var w = built ? new MenuWorld(standIns: [BuildIndices.Endless]) : new MenuWorld(absent: [BuildIndices.Endless]);
         w.Store.SetInt(PrefKeys.SandboxUnlocked, PrefKeys.SandboxUnlockedValue);
         w.Load(MissionSelectScene.BuildIndex);
         Nav.GoToSandbox();

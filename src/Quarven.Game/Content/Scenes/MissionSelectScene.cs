@@ -121,6 +121,7 @@ public static class MissionSelectScene
         nav.SandboxDetail = BuildSandboxDetail(canvas);
 
         BuildNote(canvas);
+        Endless.EndlessEntry.Build(canvas);
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
         navObject.SetActive(true);
