@@ -77,7 +77,6 @@ public static class MenuBootstrap
         GlobalOptions.instance = null;
         SandboxDetailManager.inLowcoin = false;
         SandboxDetailManager.inSandbox = false;
-        SandboxDetailManager.killedClones = 0;
     }
 
     private static TimelineResult OpenCard(TimelineContext ctx, int level)

@@ -29,10 +29,15 @@ public sealed class SandboxDetailManager : MonoBehaviour
 
     /// <summary>The panel offers the shop (the shop then opens on its coins tab).</summary>
     public static bool inLowcoin;
-    /// <summary>The run about to start, or running, is a sandbox run.</summary>
-    public static bool inSandbox;
+    /// <summary>The run about to start, or running, is a sandbox run (the endless scene reads it).</summary>
+    public static bool inSandbox
+    {
+        get => Endless.SandboxRun.inSandbox;
+        set => Endless.SandboxRun.inSandbox = value;
+    }
+
     /// <summary>Enemies killed in the current sandbox run.</summary>
-    public static int killedClones;
+    public static int killedClones => Endless.SandboxRun.killedClones;
 
     public static bool Bought => PlayerPrefs.GetInt(PrefKeys.SandboxUnlocked) == PrefKeys.SandboxUnlockedValue;
 

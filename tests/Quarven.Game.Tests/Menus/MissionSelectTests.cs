@@ -153,6 +153,21 @@ public sealed class MissionSelectTests
         Assert.Empty(w.Engine.CallbackErrors);
     }
 
+    [Fact]
+    public void A_bought_sandbox_plays_the_endless_scene_as_a_sandbox_run()
+    {
+        using var w = new MenuWorld();
+        w.Store.SetInt(PrefKeys.SandboxUnlocked, PrefKeys.SandboxUnlockedValue);
+        w.Load(MissionSelectScene.BuildIndex);
+        Nav.GoToSandbox();
+        w.Click(MissionSelectScene.DetailPlayName);
+        w.Seconds(0.7);
+        Assert.Equal(BuildIndices.Endless, w.Engine.ActiveSceneIndex);
+        Assert.True(Game.Mission.GameController.instance!.isSandbox);
+        Assert.Equal(MissionSelectScene.BuildIndex, Game.Mission.GameController.fromScene);
+        Assert.Empty(w.Engine.CallbackErrors);
+    }
+
     [Theory]
     [InlineData(6, false, 1)]
     [InlineData(7, true, 0)]

@@ -49,8 +49,6 @@ public static class MissionSelectScene
     public const string SandboxDetailName = "SandboxDetail";
     public const string DetailPlayName = "DetailPlay";
     public const string DetailBackName = "DetailBack";
-    /// <summary>Where the endless entry goes (the endless mode fills it).</summary>
-    public const string EndlessSlotName = "EndlessSlot";
 
     /// <summary>The strip's share of the screen height, and a card's width against its height.</summary>
     public const float StripBottom = 0.14f, StripTop = 0.86f;
@@ -103,7 +101,6 @@ public static class MissionSelectScene
         scroll.leftButton = Arrow(canvas, "ScrollLeft", "<", new Vector2(0.01f, 0.02f), new Vector2(0.075f, 0.12f), scroll.Left);
         scroll.rightButton = Arrow(canvas, "ScrollRight", ">", new Vector2(0.935f, 0.02f), new Vector2(0.99f, 0.12f), scroll.Right);
         ProgressUi.Button(canvas, "Back", "返回", new Vector2(0f, 0f), new Vector2(220f, 50f), new Vector2(170f, 64f), ProgressUi.ButtonGrey, nav.GoToMenu, 30);
-        ProgressUi.Rect(canvas, EndlessSlotName, new Vector2(0.62f, 0.02f), new Vector2(0.9f, 0.12f));
 
         var map = canvas.gameObject.AddComponent<MissionsManager>();
         map.missionCards = cards.ToArray();
@@ -122,6 +119,7 @@ public static class MissionSelectScene
 
         BuildNote(canvas);
         Endless.EndlessEntry.Build(canvas);
+        nav.EndlesDetail = canvas.Find(Endless.EndlessEntry.PanelName)?.gameObject;
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
         navObject.SetActive(true);
