@@ -40,5 +40,13 @@ public static class GameBootstrap
         Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
+        Menus.MenuBootstrap.Register(engine);
     }
+
+    /// <summary>
+    /// Creates what lives for the whole run (options, sound, the games-service sign-in), as the
+    /// first scene would: call once the store is open, before the first scene loads, whatever
+    /// its index.
+    /// </summary>
+    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
 }

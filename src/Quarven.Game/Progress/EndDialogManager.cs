@@ -102,7 +102,7 @@ public sealed class EndDialogManager : MonoBehaviour
             PlayerPrefs.SetInt(PrefKeys.EndlessHighScore, score);
         var (r500, r1000) = QuestsFor(score);
         if (r500) hooks?.CountEndlessScore(r500, r1000);
-        // The leaderboard report joins when the games service exists.
+        Engine.Engine.Current.Games.ReportScore(score, Menus.MenuBootstrap.EndlessLeaderboard);
     }
 
     // Line setters, called by the dialog's opening animation one after the other.
