@@ -31,6 +31,7 @@ public static class GameBootstrap
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
         scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
+        scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);
