@@ -44,6 +44,9 @@ internal sealed class DrawIndex
     /// <summary>Renderers held (registered with this engine).</summary>
     public int Count { get; private set; }
 
+    /// <summary>Renderers waiting to be placed (removed ones included until they are let go).</summary>
+    internal int QueuedCount => queued;
+
     /// <summary>Renderers the last <see cref="Visible"/> call handed out.</summary>
     public int VisibleCount { get; private set; }
 

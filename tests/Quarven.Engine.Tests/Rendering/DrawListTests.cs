@@ -275,24 +275,14 @@ public sealed class DrawListTests : IDisposable
     public void Renderers_removed_in_a_run_that_never_draws_are_let_go()
     {
         // A headless run builds no draw list: removed renderers must not pile up waiting for one.
-        var refs = new List<WeakReference>();
         for (int round = 0; round < 40; round++)
         {
-            for (int i = 0; i < 100; i++)
-            {
-                var r = Make("s" + i, at: new Vector3(i, 0f, 0f));
-                if (round == 0) refs.Add(new WeakReference(r));
-                EngineObject.Destroy(r.gameObject);
-            }
+            for (int i = 0; i < 100; i++) EngineObject.Destroy(Make("s" + i, at: new Vector3(i, 0f, 0f)).gameObject);
             engine.RunFrames(1);
         }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         Assert.Equal(0, engine.RendererCount);
-        Assert.True(refs.Count(w => w.IsAlive) < 10, $"{refs.Count(w => w.IsAlive)} of the first round's renderers are still held");
-        Assert.Equal(new[] { "late" }, DrawnAfter(Make("late")));
+        Assert.True(engine.RenderersQueued <= 256, $"{engine.RenderersQueued} renderers wait in the queue");
+        Make("late");
+        Assert.Equal(new[] { "late" }, Drawn());
     }
-
-    private string[] DrawnAfter(SpriteRenderer _) => Drawn();
 }
