@@ -88,6 +88,57 @@ public class CoopLoopbackTests(ITestOutputHelper output)
         Assert.Empty(host.Run(() => host.Engine.CallbackErrors.ToList()));
     }
 
+    [Fact]
+    public void Host_and_join_from_the_lobby_lead_both_into_the_level()
+    {
+        GameStatics.ResetAll();
+        using var host = new EngineThread("host", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        int port = host.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.port = 0;
+            lobby.GoToCoop();
+            lobby.Host();
+            return CoopSession.Current!.LocalPort;
+        });
+        Assert.Contains($"端口 {port}", host.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.joinAddress = $"127.0.0.1:{port}";
+            lobby.GoToCoop();
+            lobby.Join();
+        });
+        Assert.True(host.WaitUntil(() => host.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the host plays");
+        Assert.True(client.WaitUntil(() => client.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the client plays");
+    }
+
+    [Fact]
+    public void A_join_to_another_build_says_so_in_the_lobby()
+    {
+        GameStatics.ResetAll();
+        using var host = new EngineThread("host", e =>
+        {
+            CoopSession.StartHost(0, version: "quarven-coop/0");
+            e.LoadSceneNow(CoopLevelScene.BuildIndex);
+        });
+        int port = host.Run(() => CoopSession.Current!.LocalPort);
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.joinAddress = $"127.0.0.1:{port}";
+            lobby.GoToCoop();
+            lobby.Join();
+        });
+        Assert.True(client.WaitUntil(() => mLobbyNavigator.instance!.statusText!.text.Contains("版本不同"), 4),
+            client.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        Assert.Contains("quarven-coop/0", client.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        Assert.Equal(CoopLobbyScene.BuildIndex, client.Run(() => client.Engine.ActiveSceneIndex));
+        Assert.Equal(CoopStatus.Waiting, host.Run(() => CoopSession.Current!.Status));
+    }
+
     private static bool Do(Action a) { a(); return true; }
 
     private static mSoldierMovement Soldier(uint netId) =>
