@@ -104,7 +104,7 @@ public sealed class CoopSession : INetworkHandler
     public bool IsConnected => !ended && engine.Network.IsConnected;
     public string? PeerAddress => IsConnected ? engine.Network.PeerAddress : null;
     public int RoundTripMs => IsConnected ? engine.Network.RoundTripMs : -1;
-    public int LocalPort => engine.Network.LocalPort;
+    public int LocalPort => ended ? 0 : engine.Network.LocalPort;
 
     public CoopLimits Limits
     {
@@ -210,7 +210,15 @@ public sealed class CoopSession : INetworkHandler
     {
         if (ended) return;
         engine.Network.Poll(this);
+        if (closeAfterPoll)
+        {
+            // The game with this partner is over: nobody else may step into it.
+            closeAfterPoll = false;
+            engine.Network.Stop();
+        }
     }
+
+    private bool closeAfterPoll;
 
     void INetworkHandler.OnConnected(string peerAddress)
     {
@@ -229,7 +237,11 @@ public sealed class CoopSession : INetworkHandler
         Status = wasConnected ? CoopStatus.Lost : CoopStatus.Failed;
         Log.Info($"co-op: {(wasConnected ? "partner lost" : "join failed")}: {reason} {detail}");
         Disconnected?.Invoke(reason, detail);
-        if (wasConnected) mGameController.instance?.otherPlayerDisconnected();
+        if (wasConnected)
+        {
+            closeAfterPoll = IsServer;
+            mGameController.instance?.otherPlayerDisconnected();
+        }
     }
 
     void INetworkHandler.OnHostFound(string address, int port, string version) =>

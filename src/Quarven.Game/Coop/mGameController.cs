@@ -24,6 +24,8 @@ public sealed class mGameController : MonoBehaviour
     public Text? waitingText;
 
     public bool partnerLost;
+    [NonSerialized] private CoopStatus? shownStatus;
+    [NonSerialized] private int shownPort = -1;
 
     protected override void Awake()
     {
@@ -59,10 +61,17 @@ public sealed class mGameController : MonoBehaviour
     {
         bool waiting = !session.PartnerReady;
         if (waitingPanel is not null && waitingPanel.activeSelf != waiting) waitingPanel.SetActive(waiting);
-        if (waiting && waitingText is not null)
-            waitingText.text = session.IsServer
-                ? $"等待队友加入… 端口 {session.LocalPort}"
-                : $"正在连接 {session.JoinTarget}…";
+        // The text is built again only when what it says changes, not every frame.
+        if (waiting && waitingText is not null && (shownStatus != session.Status || shownPort != session.LocalPort))
+        {
+            shownStatus = session.Status;
+            shownPort = session.LocalPort;
+            waitingText.text = session.Status == CoopStatus.Failed && session.LastDisconnect is { } why
+                ? mLobbyNavigator.FailureText(why, session.LastDisconnectDetail)
+                : session.IsServer
+                    ? $"等待队友加入… 端口 {session.LocalPort}"
+                    : $"正在连接 {session.JoinTarget}…";
+        }
     }
 
     /// <summary>The partner's connection is lost: stop the game and show the dialog.</summary>

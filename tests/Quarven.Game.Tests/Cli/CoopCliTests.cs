@@ -56,4 +56,18 @@ public sealed class CoopCliTests : IDisposable
         Assert.Equal(0, root.GetProperty("timeScale").GetDouble());
         Assert.True(took >= 0.45, $"30 frames at 60 fps took {took} s");
     }
+
+    [Fact]
+    public void A_join_where_nobody_listens_reports_why_within_a_few_seconds()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(0)) port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var r = CliHarness.Run("--headless", "--join", $"127.0.0.1:{port}", "--frames", "300", "--report", "-", "--data-dir", h.DataDir);
+        Assert.Equal(0, r.Code);
+        using var doc = JsonDocument.Parse(r.Stdout);
+        var coop = doc.RootElement.GetProperty("state").GetProperty("coop");
+        Assert.Equal("failed", coop.GetProperty("status").GetString());
+        Assert.Contains(coop.GetProperty("lastDisconnect").GetString(), new[] { "Refused", "TimedOut" });
+        Assert.StartsWith("加入失败", coop.GetProperty("lastDisconnectText").GetString());
+    }
 }

@@ -85,6 +85,7 @@ public class CoopLoopbackTests(ITestOutputHelper output)
         client.Dispose();
         Assert.True(host.WaitUntil(() => mGameController.instance?.disconnectedDialog?.activeInHierarchy == true, 6), "the host shows the dialog");
         Assert.Equal(0f, host.Run(() => Time.timeScale));
+        Assert.True(host.WaitUntil(() => CoopSession.Current!.LocalPort == 0, 2), "the host no longer takes joins");
         Assert.Empty(host.Run(() => host.Engine.CallbackErrors.ToList()));
     }
 
