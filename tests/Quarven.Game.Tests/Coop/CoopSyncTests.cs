@@ -112,6 +112,24 @@ public class CoopSyncTests
     }
 
     [Fact]
+    public void The_keyboard_steers_only_this_machines_soldier()
+    {
+        using var w = new CoopWorld(host: false);
+        w.Seconds(0.5);
+        w.Engine.Input.EnqueueKeyDown(KeyCode.D);
+        w.Engine.Input.EnqueueKeyDown(KeyCode.Space);
+        w.Step();
+        Assert.True(w.ClientSoldier.goingRight);
+        Assert.False(w.HostSoldier.goingRight);
+        Assert.True(Assert.Single(w.Net.SentOf(CoopMessages.CmdUp)).on);
+        w.Engine.Input.EnqueueKeyUp(KeyCode.D);
+        w.Engine.Input.EnqueueKeyUp(KeyCode.Space);
+        w.Step();
+        Assert.False(w.ClientSoldier.goingRight);
+        Assert.Equal([true, false], w.Net.SentOf(CoopMessages.CmdUp).Select(m => m.on));
+    }
+
+    [Fact]
     public void Holding_jump_jumps_again_at_each_landing()
     {
         using var w = new CoopWorld(host: true);
