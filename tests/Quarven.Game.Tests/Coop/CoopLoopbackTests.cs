@@ -64,15 +64,15 @@ public class CoopLoopbackTests(ITestOutputHelper output)
         client.Run(() => Soldier(ClientId).up(false));
         Assert.True(host.WaitUntil(() => !Soldier(ClientId).jumping, 2));
 
-        // Patrols: the same legs on both screens, the same place within a frame or two of walking.
+        // Patrols: every stop snaps, so at a leg's end both screens have the patrol at the same x.
         for (int i = 0; i < CoopLevelScene.Patrols.Length; i++)
         {
             uint id = CoopLevelScene.FirstEnemyId + (uint)i;
-            var (hx, hd) = host.Run(() => Patrol(id));
-            var (cx, cd) = client.Run(() => Patrol(id));
-            output.WriteLine($"enemy {id}: host {hx} → {hd}, client {cx} → {cd}");
-            Assert.Equal(hd, cd);
-            Assert.InRange(cx - hx, -0.5f, 0.5f);
+            Assert.True(host.WaitUntil(() => Enemy(id).waiting, 6), $"enemy {id} ends a leg");
+            float stoppedAt = host.Run(() => Enemy(id).transform.position.X);
+            Assert.True(client.WaitUntil(() => Enemy(id).transform.position.X == stoppedAt, 2),
+                $"enemy {id}: host stopped at {stoppedAt}, the client has it at {client.Run(() => Enemy(id).transform.position.X)}");
+            output.WriteLine($"enemy {id} stopped at {stoppedAt} on both");
         }
 
         int rtt = client.Run(() => CoopSession.Current!.RoundTripMs);
@@ -145,12 +145,8 @@ public class CoopLoopbackTests(ITestOutputHelper output)
     private static mSoldierMovement Soldier(uint netId) =>
         CoopSession.Current!.TryGetObject(netId, out var id) ? id.GetComponent<mSoldierMovement>()! : throw new KeyNotFoundException();
 
-    private static (float x, float dest) Patrol(uint netId)
-    {
-        CoopSession.Current!.TryGetObject(netId, out var id);
-        var e = id.GetComponent<mEnemySoldierMovement>()!;
-        return (e.transform.position.X, e.currentDestination);
-    }
+    private static mEnemySoldierMovement Enemy(uint netId) =>
+        CoopSession.Current!.TryGetObject(netId, out var id) ? id.GetComponent<mEnemySoldierMovement>()! : throw new KeyNotFoundException();
 
     /// <summary>A socket that plays the client's part badly: it connects as a client would, then sends what it likes.</summary>
     private sealed class Sender : INetworkHandler, IDisposable
