@@ -19,6 +19,8 @@ public sealed class mGameController : MonoBehaviour
     public static mGameController? instance => s_instance;
 
     public GameObject? disconnectedDialog;
+    /// <summary>The dialog's title: that the partner left, or why the join failed.</summary>
+    public Text? disconnectedTitle;
     /// <summary>Shown while the level waits for the partner.</summary>
     public GameObject? waitingPanel;
     public Text? waitingText;
@@ -44,7 +46,7 @@ public sealed class mGameController : MonoBehaviour
         var session = CoopSession.Current;
         if (session is null) { waitingPanel?.SetActive(false); return; }
         session.SetLevelReady();
-        if (session.Status is CoopStatus.Lost or CoopStatus.Failed) { otherPlayerDisconnected(); return; }
+        if (session.Status == CoopStatus.Lost) { otherPlayerDisconnected(); return; }
         if (!session.PartnerReady) Time.HoldPause(WaitPause);
         Refresh(session);
     }
@@ -54,6 +56,13 @@ public sealed class mGameController : MonoBehaviour
         var session = CoopSession.Current;
         if (session is null || partnerLost) return;
         if (session.PartnerReady && Time.IsPausedBy(WaitPause)) Time.ReleasePause(WaitPause);
+        if (session.Status == CoopStatus.Failed && session.LastDisconnect is { } why)
+        {
+            // The join never got through: the dialog says why and leads back to the lobby.
+            if (disconnectedTitle is not null) disconnectedTitle.text = mLobbyNavigator.FailureText(why, session.LastDisconnectDetail);
+            otherPlayerDisconnected();
+            return;
+        }
         Refresh(session);
     }
 
@@ -66,11 +75,9 @@ public sealed class mGameController : MonoBehaviour
         {
             shownStatus = session.Status;
             shownPort = session.LocalPort;
-            waitingText.text = session.Status == CoopStatus.Failed && session.LastDisconnect is { } why
-                ? mLobbyNavigator.FailureText(why, session.LastDisconnectDetail)
-                : session.IsServer
-                    ? $"等待队友加入… 端口 {session.LocalPort}"
-                    : $"正在连接 {session.JoinTarget}…";
+            waitingText.text = session.IsServer
+                ? $"等待队友加入… 端口 {session.LocalPort}"
+                : $"正在连接 {session.JoinTarget}…";
         }
     }
 

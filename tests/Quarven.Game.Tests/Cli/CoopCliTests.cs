@@ -69,5 +69,6 @@ public sealed class CoopCliTests : IDisposable
         Assert.Equal("failed", coop.GetProperty("status").GetString());
         Assert.Contains(coop.GetProperty("lastDisconnect").GetString(), new[] { "Refused", "TimedOut" });
         Assert.StartsWith("加入失败", coop.GetProperty("lastDisconnectText").GetString());
+        Assert.True(coop.GetProperty("disconnectedDialog").GetBoolean(), "the dialog says why and leads back to the lobby");
     }
 }
