@@ -120,7 +120,7 @@ public sealed class MissionBench : IBench
         }
         GameController.movementRecords = records;
         engine.Tick(Dt); // the controller's start
-        Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing); // the bench stands for a chosen clone: time runs
         cc.Spawn();
 
         var enemies = new SoldierEnemyController[Enemies];

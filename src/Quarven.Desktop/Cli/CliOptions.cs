@@ -19,17 +19,17 @@ public sealed partial class CliOptions
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>The window's starting size in pixels (default 1280×720).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>Headless screen size in pixels (default 1280×720).</summary>
+    public (int width, int height)? Screen { get; private set; }
+
     /// <summary>--host PORT: start a co-op game as its host.</summary>
     public int? CoopHostPort { get; private set; }
     /// <summary>--join HOST:PORT: start a co-op game by joining that host.</summary>
     public string? CoopJoinHost { get; private set; }
     public int? CoopJoinPort { get; private set; }
     public bool Coop => CoopHostPort is not null || CoopJoinHost is not null;
-
-    /// <summary>The window's starting size in pixels (default 1280×720).</summary>
-    public (int Width, int Height)? WindowSize { get; private set; }
-    /// <summary>Headless screen size in pixels (default 1280×720).</summary>
-    public (int width, int height)? Screen { get; private set; }
 
     public const string Usage =
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
@@ -85,10 +85,10 @@ public sealed partial class CliOptions
                 case "--screenshot": o.ScreenshotPath = Path(flag, Value()); break;
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
-                case "--host": o.CoopHostPort = Port(flag, Value()); break;
-                case "--join": Join(o, flag, Value()); break;
                 case "--window": o.WindowSize = Size(flag, Value()); break;
                 case "--screen": o.Screen = ScreenSize(flag, Value()); break;
+                case "--host": o.CoopHostPort = Port(flag, Value()); break;
+                case "--join": Join(o, flag, Value()); break;
                 default:
                     throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
@@ -114,6 +114,18 @@ public sealed partial class CliOptions
         return o;
     }
 
+    private static (int, int) Size(string flag, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CliUsageException($"{flag}: '{value}' is not a size like 1280x720");
+        if (w < 320 || h < 240 || w > 7680 || h > 4320)
+            throw new CliUsageException($"{flag}: {w}x{h} is outside 320x240…7680x4320");
+        return (w, h);
+    }
+
     private static int Port(string flag, string value)
     {
         int n = WholeNumber(flag, value, min: 0);
@@ -127,18 +139,6 @@ public sealed partial class CliOptions
             throw new CliUsageException($"{flag}: '{value}' is not HOST:PORT (e.g. 127.0.0.1:7777)");
         o.CoopJoinHost = host;
         o.CoopJoinPort = port;
-    }
-
-    private static (int, int) Size(string flag, string value)
-    {
-        var parts = value.Split('x', 'X');
-        if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new CliUsageException($"{flag}: '{value}' is not a size like 1280x720");
-        if (w < 320 || h < 240 || w > 7680 || h > 4320)
-            throw new CliUsageException($"{flag}: {w}x{h} is outside 320x240…7680x4320");
-        return (w, h);
     }
 
     private static void NoValue(string flag, string? inline)

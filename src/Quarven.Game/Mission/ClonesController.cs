@@ -77,6 +77,7 @@ public sealed class ClonesController : MonoBehaviour
         steps++;
         time = StepsToSeconds(steps);
         int n = cloneRecords.Count;
+        double step = Time.fixedDeltaTime; // read once: the walk below asks for it per move
         for (int i = 0; i < n; i++)
         {
             var r = cloneRecords[i];
@@ -84,11 +85,11 @@ public sealed class ClonesController : MonoBehaviour
             if (clone == null) continue; // removed by something else: its cursor stays
             var moves = r.moves;
             // A move written at step k of its unit's life falls due at step k after the clone's start.
-            int due = steps - SecondsToSteps(r.offset);
+            int due = steps - (int)Math.Round(r.offset / step);
             while (r.currentMove < moves.Count)
             {
                 var m = moves[r.currentMove];
-                if (SecondsToSteps(m.time) > due) break;
+                if ((int)Math.Round(m.time / step) > due) break; // SecondsToSteps, with the step read once
                 if (m.type == MoveCodes.Position)
                 {
                     clone.transform.position = m.position;
