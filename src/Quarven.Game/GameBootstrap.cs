@@ -29,8 +29,16 @@ public static class GameBootstrap
         scenes.Register(RescueMissionScene.BuildIndex, RescueMissionScene.Name, RescueMissionScene.Build);
         scenes.Register(CrossfireMissionScene.BuildIndex, CrossfireMissionScene.Name, CrossfireMissionScene.Build);
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
+        scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
+        scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
+        scenes.Register(EndlessScene.BuildIndex, EndlessScene.Name, EndlessScene.Build);
+        scenes.Register(CoopLobbyScene.BuildIndex, CoopLobbyScene.Name, CoopLobbyScene.Build);
+        scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
+        Coop.CoopReporting.Register();
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
+        Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
+        Endless.EndlessReporting.Register();
     }
 }

@@ -34,6 +34,7 @@ public static class GameStatics
         TokenManager.ResetStatics();
         FlowerController.instance = null;
         PreviewSkipManager.instance = null;
+        Endless.EndlessStatics.ResetAll();
         ResetExtra?.Invoke();
     }
 

@@ -44,6 +44,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef, // atlas pages may be 4096 wide
         };
         IsFixedTimeStep = false;
+        if (options.RunWhenInactive) InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;

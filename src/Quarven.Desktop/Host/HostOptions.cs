@@ -10,6 +10,8 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
+    /// <summary>Keep full pace while another window has the focus (co-op: the partner plays on).</summary>
+    public bool RunWhenInactive { get; set; }
     public string Title { get; set; } = "Quarven";
 
     /// <summary>Save a PNG of frame <see cref="Frames"/> here, then exit.</summary>

@@ -26,5 +26,6 @@ public sealed partial class Engine
     {
         store?.Dispose();
         store = null;
+        DisposeNetwork();
     }
 }

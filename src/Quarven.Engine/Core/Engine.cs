@@ -150,6 +150,7 @@ public sealed partial class Engine : IDisposable
             ts.inFixedStep = true;
             try
             {
+                AnimationAdvancePhysics(ts.fixedDeltaTime);
                 fixedUpdates.Walk(s_fixedUpdate);
                 PhysicsStep(ts.fixedDeltaTime);
                 PhysicsDeliverContacts();

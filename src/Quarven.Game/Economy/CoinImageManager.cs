@@ -36,6 +36,7 @@ public sealed class CoinImageManager : MonoBehaviour
     /// <summary>Plays the parent's pulse once.</summary>
     public void Grow()
     {
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Coin, 0.6f);
         var anim = transform.parent?.gameObject.GetComponent<Quarven.Engine.Animation>();
         if (anim is null) return;
         anim.Stop();

@@ -88,6 +88,7 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
         if (ending) return;
         explosion?.SetActive(true);
         GameController.instance?.cameraShake(ImpactShake, transform.position);
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Explosion, 0.8f);
         if (sprite is not null) sprite.enabled = false;
         if (ownCollider is not null) ownCollider.enabled = false;
         if (body is not null)

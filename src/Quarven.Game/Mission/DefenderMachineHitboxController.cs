@@ -78,6 +78,7 @@ public sealed class DefenderMachineHitboxController : MonoBehaviour
                 anim.SetTrigger("destroyed");
             }
             if (machine.sound is not null) machine.sound.mute = true;
+            Effects.Explosion(machine.transform.position, 1f);
             Effects.Burst(machine.transform.position + new System.Numerics.Vector3(0f, 1.4f, 0f), Content.Art.ArtKeys.Debris,
                 new Color(0.45f, 0.5f, 0.58f, 1f), 24, 7f, 1.2f);
         }

@@ -75,6 +75,13 @@ public sealed class GameController : MonoBehaviour
     /// <summary>The number of the clone now being played.</summary>
     public static int CloneNumber => movementRecords.Count + 1;
 
+    /// <summary>
+    /// The clones actually made in this mission: the finished records, plus the clone in play
+    /// unless it has already died and joined them (a clone's replay can win while the death
+    /// dialog is open; that win must not count a clone that was never made).
+    /// </summary>
+    public static int ClonesUsed => instance is { playerDead: true } ? movementRecords.Count : movementRecords.Count + 1;
+
     private bool IsMachineDefence => VictoryConditions.instance is { MachineDefend: true };
 
     public Timer? Clock => timer?.GetComponent<Timer>();
@@ -294,6 +301,7 @@ public sealed class GameController : MonoBehaviour
         ended = true;
         Time.HoldPause(PauseReason.Ended);
         UnitUI?.SetActive(false);
+        DeathDialog?.SetActive(false); // the result replaces it
         if (missionFailed is not null)
         {
             missionFailed.SetActive(true);
@@ -318,8 +326,9 @@ public sealed class GameController : MonoBehaviour
         currentMaxCloneCount = 0;
         Time.HoldPause(PauseReason.Ended);
         UnitUI?.SetActive(false);
+        DeathDialog?.SetActive(false); // the win panel replaces it
         missionCompleted?.SetActive(true);
-        missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, CloneNumber, bonus, coins);
+        missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
         LastResult = (true, stars);
         onResult?.Invoke(true, stars);
     }
@@ -398,7 +407,7 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Units.PlayKeys.PausePressed)
         {
             if (paused) resume();
             else pause();
@@ -459,6 +468,7 @@ public sealed class GameController : MonoBehaviour
     {
         int index = SceneManager.GetActiveScene().buildIndex;
         string key = PrefKeys.LevelPlayedTime(index);
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + (int)levelPlayed);
+        long total = Math.Max(0L, PlayerPrefs.GetInt(key, 0)) + (long)Math.Max(0, levelPlayed);
+        PlayerPrefs.SetInt(key, (int)Math.Min(total, int.MaxValue)); // a damaged value never wraps negative
     }
 }

@@ -12,6 +12,9 @@ public sealed class UnitPackController : MonoBehaviour
     public GameObject? allyPrefab;
     public GameObject? unitObject;
     public Sprite? selectImage, notSelectImage;
+    /// <summary>What the unit card shows: the kind's name and its head and hat over the weapon.</summary>
+    public string title = "";
+    public Sprite? portraitHead, portraitHat;
     public int price;
     public float OptimalCameraSize = 15f;
 

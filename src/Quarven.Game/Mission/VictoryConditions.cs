@@ -69,8 +69,12 @@ public sealed class VictoryConditions : MonoBehaviour
     {
         var gc = GameController.instance;
         if (gc is null || gc.ended) return;
+        // One unit on disk: the stars, the records, the coins and the played time of a win
+        // commit together or not at all, so a crash in between cannot eat a one-time bonus.
+        using var batch = PlayerPrefs.BeginBatch();
         var (stars, bonus, coins) = StarCount?.Invoke(this) ?? Progress.MissionStars.Win(this);
         gc.win(stars, bonus, coins);
+        gc.missionCompleted?.GetComponentInChildren<Progress.MissionCompletedTimeText>(true)?.decide();
     }
 
     public void lost() => GameController.instance?.End(3);

@@ -47,7 +47,7 @@ public sealed class MissionCardManager : MonoBehaviour
         }
         else
         {
-            int s = PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(missionId));
+            int s = MissionStars.Stored(missionId);
             earnedStars = s;
             MissionsManager.allStars += s;
             for (int i = 0; i < s && i < stars.Length; i++)

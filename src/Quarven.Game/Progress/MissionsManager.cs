@@ -29,7 +29,7 @@ public sealed class MissionsManager : MonoBehaviour
     public float referenceHeight = 720f;
 
     /// <summary>The sandbox card shows once the third mission in scene order has a star.</summary>
-    public static bool SandboxShown => PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.SandboxKeyLevel)) > 0;
+    public static bool SandboxShown => MissionStars.Stored(LevelConstants.SandboxKeyLevel) > 0;
 
     // Cards are placed when the screen is made; the gap follows the screen's height.
     protected override void Awake()

@@ -19,9 +19,13 @@ public sealed class CliErrorTests : IDisposable
         { "unexpected argument 'stray'", ["--headless", "--scene", "0", "--frames", "5", "stray"] },
         { "--frames: 'ten' is not a whole number", ["--headless", "--scene", "0", "--frames", "ten"] },
         { "--frames: -1 is below 0", ["--headless", "--scene", "0", "--frames", "-1"] },
-        { "--fps: 0 must be above 0", ["--headless", "--scene", "0", "--frames", "5", "--fps", "0"] },
+        { "--fps: 0 must be from 0.01 to 10000", ["--headless", "--scene", "0", "--frames", "5", "--fps", "0"] },
+        { "--fps: 1e-12 must be from 0.01", ["--headless", "--scene", "0", "--frames", "5", "--fps", "1e-12"] },
+        { "would end after the year 9999", ["--headless", "--scene", "0", "--frames", "120", "--utc", "9999-12-31T23:59:59Z"] },
+        { "would end after the year 9999", ["--headless", "--scene", "0", "--frames", "2000000000", "--fps", "0.01", "--utc", "9000-01-01T00:00:00Z"] },
+        { "--report: ", ["--headless", "--scene", "0", "--frames", "5", "--report", "/"] },
         { "--seed: '1.5' is not a whole number", ["--headless", "--scene", "0", "--frames", "5", "--seed", "1.5"] },
-        { "--scene: no scene at build index 7", ["--headless", "--scene", "7", "--frames", "5"] },
+        { "--scene: no scene at build index 42", ["--headless", "--scene", "42", "--frames", "5"] },
         { "--headless needs --scene", ["--headless", "--frames", "5"] },
         { "--headless needs --frames", ["--headless", "--scene", "0"] },
         { "--utc: '2026-12-24T10:00:00' is not an ISO-8601 time with Z or an offset", ["--headless", "--scene", "0", "--frames", "5", "--utc", "2026-12-24T10:00:00"] },
@@ -61,6 +65,9 @@ public sealed class CliErrorTests : IDisposable
         { "0 click   # nothing to press\n", "timeline.txt:1: 'click' needs an object name" },
         { "0 test-mark one\n", "timeline.txt:1: bad mark 'one': expected a whole number (usage: test-mark N)" },
         { "0 test-refuse now\n", "timeline.txt:1: 'test-refuse' takes no arguments" },
+        { "0 key down A\n0 click " + new string('x', 5000) + "\n", "timeline.txt:2: the line is longer than 4096 characters" },
+        { "0 click " + new string('n', 300) + "\n", "timeline.txt:1: the name '" + new string('n', 60) + "…' is 300 characters long; at most 256" },
+        { "0 key down \u001b[31mRed\n", "timeline.txt:1: unknown key '\\x1b[31mRed'" },
     };
 
     [Theory]
@@ -81,6 +88,47 @@ public sealed class CliErrorTests : IDisposable
 
         Assert.Equal(2, r.Code);
         Assert.Contains("--report: cannot write", r.Stderr);
+        Assert.False(Directory.Exists(h.DataDir), "the report's folder is checked before the run writes anything");
+    }
+
+    [Fact]
+    public void An_endless_input_is_refused_at_its_first_limit_without_reading_it_all()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "5", "--data-dir", h.DataDir, "--input", "/dev/zero");
+        Assert.Equal(2, r.Code);
+        Assert.Contains("/dev/zero:1: the line is longer than 4096 characters", r.Stderr);
+        Assert.True(watch.ElapsedMilliseconds < 5000);
+    }
+
+    [Fact]
+    public void A_report_the_device_refuses_is_one_line_and_exit_1()
+    {
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir, "--report", "/dev/full");
+        Assert.Equal(1, r.Code);
+        Assert.StartsWith("quarven: cannot write the report to '/dev/full': ", r.Stderr.Trim().Split('\n')[^1]);
+
+        var closed = new StringWriter();
+        closed.Dispose();
+        int code = Quarven.Desktop.Cli.Cli.Run(["--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir, "--report", "-"], closed, new StringWriter());
+        Assert.Equal(1, code);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_and_touches_nothing()
+    {
+        Directory.CreateDirectory(h.DataDir);
+        using var held = Quarven.Engine.DataFolderLock.TryAcquire(h.DataDir);
+        Assert.NotNull(held);
+        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir, "--report", "-");
+        Assert.Equal(2, r.Code);
+        Assert.Contains("另一个游戏正在使用这个存档文件夹：" + h.DataDir, r.Stderr);
+        Assert.Equal("", r.Stdout);
+        Assert.False(File.Exists(Path.Combine(h.DataDir, Quarven.Engine.SettingsStore.DefaultFileName)));
+
+        // Another folder is another game.
+        var other = CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", Path.Combine(h.Folder, "other"));
+        Assert.Equal(0, other.Code);
     }
 
     [Fact]

@@ -4,7 +4,9 @@ using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
 using Quarven.Game.Content.Templates;
+using Quarven.Game.Enemies;
 using Quarven.Game.Mission;
+using Quarven.Game.Props;
 using Quarven.Game.Units;
 
 namespace Quarven.Game.Content.Levels;
@@ -75,6 +77,8 @@ public sealed class MissionKit
         gc.missionFailed = Hud.MissionFailed;
         gc.AfterSelectChnageColor = Hud.AfterSelectRecolour;
         gc.AfterSelectColor = new Color(1f, 1f, 1f, 1f);
+        // The ending is heard: a fanfare for a win, a falling line for a loss.
+        gc.onResult += (won, _) => Audio.EffectSounds.Play(won ? Audio.EffectSounds.Win : Audio.EffectSounds.Lose);
 
         var avail = MainCamera.AddComponent<AvailUnits>();
         avail.allUnitPrefabs = UnitTemplates.All.ToArray();
@@ -118,6 +122,12 @@ public sealed class MissionKit
         animator.runtimeAnimatorController = MachineAnimations.Friendly;
         Machine = go.AddComponent<FriendlyCloningMachineManager>();
         Machine.animator = animator;
+        // The hum of the machine as the next clone is ordered.
+        var hum = go.AddComponent<AudioSource>();
+        hum.playOnAwake = false;
+        hum.volume = 0.7f;
+        hum.clip = Audio.EffectSounds.Get(Audio.EffectSounds.Spawn);
+        Machine.sound = hum;
     }
 
     // ---------------------------------------------------------------- level pieces
@@ -143,11 +153,110 @@ public sealed class MissionKit
                 r.sortingOrder = -10;
             }
         }
+        // Under the tiles the earth goes on, darker, past the bottom of the widest view: the
+        // ground reaches the foot of the screen however the camera frames it.
+        if (depth > 1f) Block(go, "DeepEarth", x1 - x0, top - depth, top - depth - DeepEarth, DeepEarthColor, -11);
         return go;
     }
 
+    /// <summary>How far below a ground block's tiles its plain earth reaches.</summary>
+    public const float DeepEarth = 60f;
+    public static readonly Color DeepEarthColor = new(0.36f, 0.26f, 0.18f, 1f);
+    public static readonly Color PitColor = new(0.12f, 0.09f, 0.08f, 1f);
+
+    /// <summary>A flat coloured block under <paramref name="owner"/>, <paramref name="width"/> wide, from y0 down to y1 in world units.</summary>
+    private static GameObject Block(GameObject owner, string name, float width, float y0, float y1, Color color, int order)
+    {
+        var p = owner.transform.position;
+        var block = owner.CreateChild(name, new Vector3(0f, (y0 + y1) / 2f - p.Y, 0f));
+        block.transform.localScale = new Vector3(width + 0.03f, MathF.Abs(y0 - y1), 1f);
+        var r = block.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.White);
+        r.color = color;
+        r.sortingOrder = order;
+        return block;
+    }
+
+    /// <summary>
+    /// A pit from x0 to x1 in ground whose top is at <paramref name="groundTop"/>: a dark shaft
+    /// between the ground on either side, so it reads as a hole, and the kill zone at its foot.
+    /// </summary>
+    public static GameObject Pit(string name, float x0, float x1, float groundTop)
+    {
+        var zone = KillZone(name, x0, x1, groundTop - PitKillDepth);
+        var shaft = Block(zone, "Shaft", x1 - x0, groundTop - 0.2f, groundTop - DeepEarth, PitColor, -12);
+        shaft.transform.position = new Vector3((x0 + x1) / 2f, shaft.transform.position.Y, 0f);
+        return zone;
+    }
+
+    /// <summary>How far under the ground's top a pit's kill zone lies.</summary>
+    public const float PitKillDepth = 9f;
+
     /// <summary>A floating platform one unit thick.</summary>
     public static GameObject Platform(string name, float x0, float x1, float top) => Ground(name, x0, x1, top, 1f);
+
+    /// <summary>
+    /// A lift <paramref name="width"/> wide centred on <paramref name="x"/>, its top riding between
+    /// <paramref name="bottom"/> and <paramref name="top"/> on the friendly machine's clock: it waits
+    /// <paramref name="topStop"/> seconds at the top when a clone is ordered, rides down in
+    /// <paramref name="travel"/>, waits <paramref name="bottomStop"/> and rides up again.
+    /// </summary>
+    public static ElevatorController Elevator(string name, float x, float width, float bottom, float top, float travel, float topStop, float bottomStop)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Elevators };
+        go.transform.position = new Vector3(x, top, 0f);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+        body.freezeRotation = true;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(width, 0.6f);
+        box.offset = new Vector2(0f, -0.3f);
+        var deck = go.CreateChild("Deck", new Vector3(0f, -0.3f, 0f));
+        deck.transform.localScale = new Vector3(width, 0.6f, 1f);
+        var r = deck.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.White);
+        r.color = new Color(0.42f, 0.45f, 0.5f, 1f);
+        r.sortingOrder = -3;
+        foreach (float side in new[] { -0.5f, 0.5f })
+        {
+            var rail = go.CreateChild("Rail", new Vector3(side * (width - 0.2f), 0.4f, 0f));
+            rail.transform.localScale = new Vector3(0.15f, 0.8f, 1f);
+            var rr = rail.AddComponent<SpriteRenderer>();
+            rr.SetSprite(ArtKeys.White);
+            rr.color = new Color(0.85f, 0.7f, 0.2f, 1f);
+            rr.sortingOrder = -3;
+        }
+        // The shaft it rides in, drawn behind.
+        var shaft = new GameObject(name + "Shaft");
+        shaft.transform.position = new Vector3(x, (bottom + top) / 2f, 0f);
+        shaft.transform.localScale = new Vector3(width + 0.4f, top - bottom + 1f, 1f);
+        var sr = shaft.AddComponent<SpriteRenderer>();
+        sr.SetSprite(ArtKeys.White);
+        sr.color = new Color(0.25f, 0.27f, 0.3f, 0.35f);
+        sr.sortingOrder = -12;
+        var lift = go.AddComponent<ElevatorController>();
+        lift.minHeight = bottom;
+        lift.maxHeight = top;
+        lift.travelTime = travel;
+        lift.topStopTime = topStop;
+        lift.botStopTime = bottomStop;
+        return lift;
+    }
+
+    /// <summary>A thin platform from x0 to x1 that the live unit jumps up through and lands on.</summary>
+    public static GameObject OneWayPlatform(string name, float x0, float x1, float top)
+    {
+        var go = Ground(name, x0, x1, top, 0.5f);
+        go.layer = PhysicsLayers.Platforms;
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        // Under the deck and into it, short of its top: a unit rising into it passes, one
+        // standing on top is outside it.
+        zone.size = new Vector2(x1 - x0 + 0.4f, 2.4f);
+        zone.offset = new Vector2(0f, 0.15f - 1.2f);
+        go.AddComponent<PlatformController>();
+        return go;
+    }
 
     /// <summary>An invisible trigger that kills whatever can be hurt.</summary>
     public static GameObject KillZone(string name, float x0, float x1, float y)
@@ -223,6 +332,25 @@ public sealed class MissionKit
         AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
         Victory.EnemyCloningMachine = go;
         return go;
+    }
+
+    /// <summary>
+    /// Makes an enemy machine release attack units on a timetable (each entry waits its seconds
+    /// after the one before) out of its door; a wrecked machine releases no more.
+    /// </summary>
+    public static AttackMachineController ReleaseWaves(GameObject machine, params (GameObject launcher, int wait)[] timetable)
+    {
+        var door = machine.CreateChild("SpawnPlace", new Vector3(-1.2f, 1.4f, 0f));
+        var waves = EnemyTemplates.AttackWaves(machine, door, timetable);
+        if (machine.GetComponent<HealthCounter>() is { } health) health.onDie += () => waves.enabled = false;
+        return waves;
+    }
+
+    /// <summary>Walls at the level's two ends keep units inside.</summary>
+    public static void Walls(float minX, float maxX, float groundY)
+    {
+        Ground("WallLeft", minX - 2f, minX, groundY + 30f, 30f);
+        Ground("WallRight", maxX, maxX + 2f, groundY + 30f, 30f);
     }
 
     /// <summary>Smoke over a machine that is already going when the level appears.</summary>

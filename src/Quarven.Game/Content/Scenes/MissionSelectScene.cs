@@ -93,6 +93,7 @@ public static class MissionSelectScene
         total.label = starTotal;
 
         BuildNote(canvas);
+        Endless.EndlessEntry.Build(canvas);
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
     }
