@@ -79,6 +79,7 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
+                    GameBootstrap.BeforeFirstScene(engine);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },

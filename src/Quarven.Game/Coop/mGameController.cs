@@ -18,6 +18,12 @@ public sealed class mGameController : MonoBehaviour
     [ThreadStatic] private static mGameController? s_instance;
     public static mGameController? instance => s_instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_instance = null;
+    }
+
     public GameObject? disconnectedDialog;
     /// <summary>The dialog's title: that the partner left, or why the join failed.</summary>
     public Text? disconnectedTitle;

@@ -16,6 +16,12 @@ public sealed class mLobbyNavigator : MonoBehaviour
     [ThreadStatic] private static mLobbyNavigator? s_instance;
     public static mLobbyNavigator? instance => s_instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_instance = null;
+    }
+
     public Animator? LobbyAnimator;
     public bool inCoop;
     /// <summary>The level both players go to.</summary>
