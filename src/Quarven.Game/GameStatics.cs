@@ -38,6 +38,7 @@ public static class GameStatics
         Effects.ResetStatics();
         TouchControls.ResetStatics();
         CloneLabel.ResetStatics();
+        Units.MortarBulletController.ResetStatics();
         LiveMarker.ResetStatics();
 
         // Camera and menus
