@@ -48,12 +48,20 @@ public sealed class RosterReplayTests
     {
         var run = new Run(new MissionDriver(BuildIndices.Training, item));
         var d = run.D;
+        InGameMoneyManager.instance!.changeMoney(1000); // the training ground's purse buys no machine
         d.SelectUnit(1); // the soldier is free; the owned kind is the next in price order
         var live = d.WaitForLiveUnit();
         var tracker = live.GetComponent<UnitPositionTracker>()!;
         void Sample()
         {
-            if (live != null && tracker.track) run.Live[tracker.steps] = Read(live);
+            if (live != null && tracker.track)
+            {
+                // The record's sample of step k is where the unit stood as step k began (after
+                // step k − 1); the cannon's angle of step k is written after it turned in step k.
+                var s = Read(live);
+                run.Live[tracker.steps + 1] = s;
+                run.LiveCannon[tracker.steps] = s.Cannon;
+            }
             run.NoteImpacts(run.LiveImpacts);
         }
         run.OnFrame = Sample;
@@ -94,6 +102,7 @@ public sealed class RosterReplayTests
     {
         public readonly MissionDriver D;
         public readonly Dictionary<int, State> Live = new(), Clone = new();
+        public readonly Dictionary<int, float> LiveCannon = new();
         public readonly List<Vector2> LiveImpacts = new(), CloneImpacts = new();
         private readonly HashSet<MortarActualBulletController> seen = new();
         public MovmentRecord Record = null!;
@@ -138,7 +147,8 @@ public sealed class RosterReplayTests
                 compared++;
                 Assert.True(Vector3.Distance(l.Position, c.Position) < 1e-4f, $"step {step}: live at {l.Position}, clone at {c.Position}");
                 Assert.True(MathF.Abs(Quaternion.Dot(l.Rotation, c.Rotation)) > 0.99999f, $"step {step}: live turned {l.Rotation}, clone {c.Rotation}");
-                Assert.True(MathF.Abs(l.Cannon - c.Cannon) < 1e-3f, $"step {step}: live cannon at {l.Cannon}, clone's at {c.Cannon}");
+                if (LiveCannon.TryGetValue(step, out var cannon))
+                    Assert.True(MathF.Abs(cannon - c.Cannon) < 1e-3f, $"step {step}: live cannon at {cannon}, clone's at {c.Cannon}");
             }
             Assert.True(compared > 100, $"only {compared} steps compared");
         }

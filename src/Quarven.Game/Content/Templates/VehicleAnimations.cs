@@ -27,8 +27,9 @@ public static class VehicleAnimations
             .Active(VehicleDoll.CannonFlash, (0f, false), (RecoilFrame, true), (RecoilFrame + 0.08f, false))
             .Event(RecoilFrame, "performShoot").Build());
         var die = c.AddState(Die, AnimationClip.Create(Die, TankDeathLength)
-            .RotationZ(VehicleDoll.Cannon, (0f, 0f), (0.4f, -12f))
+            // The wreck settles; the cannon stays where the record left it, as on the clone.
             .PositionY(VehicleDoll.Rig, (0f, 0f), (0.4f, -0.15f))
+            .Color(VehicleDoll.Hull, (0f, Color.white), (0.4f, new Color(0.45f, 0.42f, 0.4f, 1f)))
             .Event(TankDeathLength, "dieFinal").Build());
         c.defaultState = idle;
         c.AddAnyStateTransition(die).When("dead").NotToSelf();
