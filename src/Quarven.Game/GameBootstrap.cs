@@ -36,6 +36,7 @@ public static class GameBootstrap
         scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
         Coop.CoopReporting.Register();
         Mission.MissionCommands.Register();
+        Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);

@@ -35,6 +35,8 @@ public static class GameStatics
         FlowerController.instance = null;
         PreviewSkipManager.instance = null;
         Endless.EndlessStatics.ResetAll();
+        Replays.ReplayCommands.lastFile = null;
+        Replays.ReplayCommands.lastReplay = null;
         ResetExtra?.Invoke();
     }
 

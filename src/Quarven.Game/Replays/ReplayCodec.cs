@@ -69,7 +69,7 @@ public static class ReplayCodec
             {
                 w.Write((byte)(o.won ? 1 : 0));
                 w.Write(o.value);
-                w.Write(o.enemiesKilled);
+                w.Write(o.enemiesLeft);
                 w.Write((byte)o.machineHealth.Length);
                 foreach (int h in o.machineHealth) w.Write(h);
             }

@@ -41,10 +41,10 @@ public sealed class ReplayRecord
 }
 
 /// <summary>How a run ended, as the result panel and the mission's objects had it.</summary>
-public sealed record ReplayOutcome(bool won, int value, int enemiesKilled, int[] machineHealth)
+public sealed record ReplayOutcome(bool won, int value, int enemiesLeft, int[] machineHealth)
 {
-    /// <summary>Same end: won or lost alike, the same stars or reason, kills and machines' health.</summary>
+    /// <summary>Same end: won or lost alike, the same stars or reason, enemies left and machines' health.</summary>
     public bool Matches(ReplayOutcome? other) =>
-        other is not null && won == other.won && value == other.value && enemiesKilled == other.enemiesKilled
+        other is not null && won == other.won && value == other.value && enemiesLeft == other.enemiesLeft
         && machineHealth.AsSpan().SequenceEqual(other.machineHealth);
 }
