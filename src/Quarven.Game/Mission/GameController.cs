@@ -136,6 +136,7 @@ public sealed class GameController : MonoBehaviour
     protected override void Start()
     {
         setSounds();
+        Options.SoundsManager.instance?.GameEntered();
         var ui = InGameUiController.instance;
         if (isEndless || isTraining) ui?.HideAllStars();
         if (isTraining || isSandbox) HideClock();
@@ -332,6 +333,7 @@ public sealed class GameController : MonoBehaviour
             tokenPanel?.SetActive(false);
             EndDialog?.SetActive(true);
         }
+        Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (false, r);
         onResult?.Invoke(false, r);
     }
@@ -348,6 +350,7 @@ public sealed class GameController : MonoBehaviour
         DeathDialog?.SetActive(false); // the win panel replaces it
         missionCompleted?.SetActive(true);
         missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
+        Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
         onResult?.Invoke(true, stars);
     }
@@ -394,7 +397,9 @@ public sealed class GameController : MonoBehaviour
         Time.timeScale = 1f;
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;
-        SceneManager.LoadScene(fromScene);
+        // A return scene missing from this build (a map-less start) falls back to the main menu.
+        SceneManager.LoadScene(Engine.Engine.Current.Scenes.Has(fromScene) ? fromScene : BuildIndices.MainMenu);
+        Options.SoundsManager.instance?.GameLeft();
     }
 
     public void exitToShop()
