@@ -98,7 +98,9 @@ public sealed class GameController : MonoBehaviour
     public static bool ReadNoTime()
     {
         if (PlayerPrefs.HasKey(PrefKeys.NoTime)) return PlayerPrefs.GetInt(PrefKeys.NoTime) == 1;
-        bool none = Quarven.Engine.Engine.Current.Random.value > 0f;
+        // Drawn apart from the game's seeded source, so whether a first start happened before a
+        // seeded run never shifts what that run draws (the endless level, the enemies).
+        bool none = System.Random.Shared.NextDouble() > 0.0;
         PlayerPrefs.SetInt(PrefKeys.NoTime, none ? 1 : 0);
         return none;
     }
