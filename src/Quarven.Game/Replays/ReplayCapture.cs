@@ -24,6 +24,9 @@ public static class ReplayCapture
             level = level,
             seed = Quarven.Engine.Engine.Current.Random.seed,
             stepSeconds = Time.fixedDeltaTime,
+            noTime = GameController.noTime,
+            // The final attempt began with what the last death left (the whole limit for the first clone).
+            timeLeft = GameController.TimeLeft < -0.5 ? gc.MaxTime : GameController.TimeLeft,
         };
         foreach (var r in GameController.movementRecords) Add(file, gc, r);
         // The clone in play (or whose death the mission ended on) is part of the run too.

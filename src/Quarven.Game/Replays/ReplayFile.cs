@@ -18,6 +18,10 @@ public sealed class ReplayFile
     public int seed;
     /// <summary>The physics step the records were written with, seconds.</summary>
     public float stepSeconds = 0.02f;
+    /// <summary>The mission ran without a time limit (the stored flag then).</summary>
+    public bool noTime = true;
+    /// <summary>The clock when the final attempt began (the earlier clones' lives had used the rest).</summary>
+    public double timeLeft;
     public readonly List<ReplayRecord> records = new();
     /// <summary>What the run reached; null while it had not ended.</summary>
     public ReplayOutcome? outcome;
