@@ -53,6 +53,7 @@ public static class GameStatics
         // Replays
         Replays.ReplayCommands.lastFile = null;
         Replays.ReplayCommands.lastReplay = null;
+        Replays.ReplayPlayback.Reset();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();

@@ -32,8 +32,9 @@ public static class ReplayCommands
     private static void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        if (lastFile is not null) w.WriteString("file", lastFile); else w.WriteNull("file");
-        var r = lastReplay;
+        var file = ReplayPlayback.file ?? lastFile;
+        if (file is not null) w.WriteString("file", file); else w.WriteNull("file");
+        var r = ReplayPlayback.playing ?? lastReplay;
         w.WriteNumber("version", ReplayFile.FormatVersion);
         if (r is null)
         {
@@ -47,17 +48,35 @@ public static class ReplayCommands
             w.WriteNumber("records", r.records.Count);
             if (r.outcome is { } o)
             {
-                w.WriteStartObject("recorded");
-                w.WriteBoolean("won", o.won);
-                w.WriteNumber(o.won ? "stars" : "reason", o.value);
-                w.WriteNumber("enemiesLeft", o.enemiesLeft);
-                w.WriteStartArray("machineHealth");
-                foreach (int h in o.machineHealth) w.WriteNumberValue(h);
-                w.WriteEndArray();
-                w.WriteEndObject();
+                w.WritePropertyName("recorded");
+                WriteOutcome(w, o);
             }
             else w.WriteNull("recorded");
         }
+        w.WriteBoolean("playing", ReplayPlayback.playing is not null);
+        if (ReplayPlayback.playing is { } p && Mission.GameController.instance is { } gc)
+        {
+            var now = ReplayCapture.Outcome(gc);
+            if (now is not null) { w.WritePropertyName("outcome"); WriteOutcome(w, now); }
+            else w.WriteNull("outcome");
+            string? problem = ReplayPlayback.Problem();
+            if (problem is not null) w.WriteString("problem", problem); else w.WriteNull("problem");
+            w.WriteBoolean("matches", problem is null && p.outcome is not null && p.outcome.Matches(now));
+            ReportJson.WriteNumber(w, "speed", Quarven.Engine.Time.timeScale);
+            ReportJson.WriteNumber(w, "time", Mission.ClonesController.instance?.time ?? 0f);
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteOutcome(Utf8JsonWriter w, ReplayOutcome o)
+    {
+        w.WriteStartObject();
+        w.WriteBoolean("won", o.won);
+        w.WriteNumber(o.won ? "stars" : "reason", o.value);
+        w.WriteNumber("enemiesLeft", o.enemiesLeft);
+        w.WriteStartArray("machineHealth");
+        foreach (int h in o.machineHealth) w.WriteNumberValue(h);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 }
