@@ -32,6 +32,7 @@ public static class GameStatics
         EnemyKillRewardManager.ResetStatics();
         EnemyKilledScoreCounter.ResetStatics();
         TokenManager.ResetStatics();
+        MachineWreck.ResetStatics();
         FlowerController.instance = null;
         PreviewSkipManager.instance = null;
         ResetExtra?.Invoke();

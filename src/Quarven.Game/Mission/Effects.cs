@@ -28,13 +28,13 @@ public static class Effects
     /// <summary>Impacts shown in this engine since it began (what a report can count).</summary>
     public static int impactCount;
 
-    public static ParticleEmitter Burst(Vector3 where, string spriteKey, Color color, int count, float speed = 6f, float lifetime = 0.8f)
+    public static ParticleEmitter Burst(Vector3 where, string spriteKey, Color color, int count, float speed = 6f, float lifetime = 0.8f, float size = 0.35f)
     {
         var go = new GameObject("Burst");
         go.transform.position = where;
         var e = go.AddComponent<ParticleEmitter>();
         e.sprite = SpriteLibrary.Get(spriteKey);
-        ConfigureBurst(e, color, speed, lifetime, 0.35f, Math.Max(count, 8));
+        ConfigureBurst(e, color, speed, lifetime, size, Math.Max(count, 8));
         e.Emit(count);
         EngineObject.Destroy(go, lifetime * 1.5f + 0.1f);
         return e;
