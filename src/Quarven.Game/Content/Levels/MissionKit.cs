@@ -4,7 +4,9 @@ using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
 using Quarven.Game.Content.Templates;
+using Quarven.Game.Enemies;
 using Quarven.Game.Mission;
+using Quarven.Game.Props;
 using Quarven.Game.Units;
 
 namespace Quarven.Game.Content.Levels;
@@ -33,6 +35,8 @@ public sealed class MissionKit
 
     /// <summary>The look of the mission being built; the level pieces take their colours and props from it.</summary>
     public static LevelLook CurrentLook { get; private set; } = LevelLook.Meadow;
+
+    public static void ResetStatics() => CurrentLook = LevelLook.Meadow;
 
     public static MissionKit Build(MissionSettings settings)
     {
@@ -84,6 +88,7 @@ public sealed class MissionKit
 
         var avail = MainCamera.AddComponent<AvailUnits>();
         avail.allUnitPrefabs = UnitTemplates.All.ToArray();
+        avail.lentItems = (int[])s.LentUnits.Clone();
         Clones = MainCamera.AddComponent<ClonesController>();
 
         Follow = MainCamera.AddComponent<CameraFollow>();
@@ -225,6 +230,69 @@ public sealed class MissionKit
     /// <summary>A floating platform one unit thick.</summary>
     public static GameObject Platform(string name, float x0, float x1, float top) => Ground(name, x0, x1, top, 1f);
 
+    /// <summary>
+    /// A lift <paramref name="width"/> wide centred on <paramref name="x"/>, its top riding between
+    /// <paramref name="bottom"/> and <paramref name="top"/> on the friendly machine's clock: it waits
+    /// <paramref name="topStop"/> seconds at the top when a clone is ordered, rides down in
+    /// <paramref name="travel"/>, waits <paramref name="bottomStop"/> and rides up again.
+    /// </summary>
+    public static ElevatorController Elevator(string name, float x, float width, float bottom, float top, float travel, float topStop, float bottomStop)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Elevators };
+        go.transform.position = new Vector3(x, top, 0f);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+        body.freezeRotation = true;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(width, 0.6f);
+        box.offset = new Vector2(0f, -0.3f);
+        var deck = go.CreateChild("Deck", new Vector3(0f, -0.3f, 0f));
+        deck.transform.localScale = new Vector3(width, 0.6f, 1f);
+        var r = deck.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.White);
+        r.color = new Color(0.42f, 0.45f, 0.5f, 1f);
+        r.sortingOrder = -3;
+        foreach (float side in new[] { -0.5f, 0.5f })
+        {
+            var rail = go.CreateChild("Rail", new Vector3(side * (width - 0.2f), 0.4f, 0f));
+            rail.transform.localScale = new Vector3(0.15f, 0.8f, 1f);
+            var rr = rail.AddComponent<SpriteRenderer>();
+            rr.SetSprite(ArtKeys.White);
+            rr.color = new Color(0.85f, 0.7f, 0.2f, 1f);
+            rr.sortingOrder = -3;
+        }
+        // The shaft it rides in, drawn behind.
+        var shaft = new GameObject(name + "Shaft");
+        shaft.transform.position = new Vector3(x, (bottom + top) / 2f, 0f);
+        shaft.transform.localScale = new Vector3(width + 0.4f, top - bottom + 1f, 1f);
+        var sr = shaft.AddComponent<SpriteRenderer>();
+        sr.SetSprite(ArtKeys.White);
+        sr.color = new Color(0.25f, 0.27f, 0.3f, 0.35f);
+        sr.sortingOrder = -12;
+        var lift = go.AddComponent<ElevatorController>();
+        lift.minHeight = bottom;
+        lift.maxHeight = top;
+        lift.travelTime = travel;
+        lift.topStopTime = topStop;
+        lift.botStopTime = bottomStop;
+        return lift;
+    }
+
+    /// <summary>A thin platform from x0 to x1 that the live unit jumps up through and lands on.</summary>
+    public static GameObject OneWayPlatform(string name, float x0, float x1, float top)
+    {
+        var go = Ground(name, x0, x1, top, 0.5f);
+        go.layer = PhysicsLayers.Platforms;
+        var zone = go.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true;
+        // Under the deck and into it, short of its top: a unit rising into it passes, one
+        // standing on top is outside it.
+        zone.size = new Vector2(x1 - x0 + 0.4f, 2.4f);
+        zone.offset = new Vector2(0f, 0.15f - 1.2f);
+        go.AddComponent<PlatformController>();
+        return go;
+    }
+
     /// <summary>An invisible trigger that kills whatever can be hurt.</summary>
     public static GameObject KillZone(string name, float x0, float x1, float y)
     {
@@ -299,6 +367,25 @@ public sealed class MissionKit
         AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
         Victory.EnemyCloningMachine = go;
         return go;
+    }
+
+    /// <summary>
+    /// Makes an enemy machine release attack units on a timetable (each entry waits its seconds
+    /// after the one before) out of its door; a wrecked machine releases no more.
+    /// </summary>
+    public static AttackMachineController ReleaseWaves(GameObject machine, params (GameObject launcher, int wait)[] timetable)
+    {
+        var door = machine.CreateChild("SpawnPlace", new Vector3(-1.2f, 1.4f, 0f));
+        var waves = EnemyTemplates.AttackWaves(machine, door, timetable);
+        if (machine.GetComponent<HealthCounter>() is { } health) health.onDie += () => waves.enabled = false;
+        return waves;
+    }
+
+    /// <summary>Walls at the level's two ends keep units inside.</summary>
+    public static void Walls(float minX, float maxX, float groundY)
+    {
+        Ground("WallLeft", minX - 2f, minX, groundY + 30f, 30f);
+        Ground("WallRight", maxX, maxX + 2f, groundY + 30f, 30f);
     }
 
     /// <summary>Smoke over a machine that is already going when the level appears.</summary>

@@ -78,6 +78,9 @@ public static class UnitTemplates
         box.friction = 0f; // walking is by velocity; friction would only glue it to walls
         var anim = unit.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        // Live unit and clone animate by whole physics steps, so the clone's shots leave at
+        // the very steps of its live unit's whatever the frame rate of either life.
+        anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
         unit.AddComponent<UnitPositionTracker>();
         var health = unit.AddComponent<HealthCounter>();
         var shooter = unit.AddComponent<SoldierShooting>();
@@ -145,6 +148,7 @@ public static class UnitTemplates
         box.isTrigger = true;
         var anim = clone.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
         clone.AddComponent<CloneUnitPackController>();
         var shooter = clone.AddComponent<SoldierShooting>();
         clone.AddComponent<SoldierAllyController>();

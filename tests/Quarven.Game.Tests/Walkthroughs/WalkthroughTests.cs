@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Quarven.Game.Tests.Cli;
+using Quarven.Game.Tests.Fonts;
+
+namespace Quarven.Game.Tests.Walkthroughs;
+
+/// <summary>
+/// The campaign's missions played headless from committed timelines through the real command
+/// line: each is won with the fewest clones that can (three stars) and again with more clones
+/// for fewer stars, and from the third mission on a lone rushing soldier does not win.
+/// </summary>
+public sealed class WalkthroughTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public WalkthroughTests() => GameStatics.ResetAll();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        GameStatics.ResetAll();
+    }
+
+    public static string Timeline(string name) =>
+        Path.Combine(SourceTexts.RepoRoot().FullName, "tests", "Quarven.Game.Tests", "Walkthroughs", name);
+
+    /// <summary>Plays <paramref name="timeline"/> in <paramref name="scene"/>; returns the report's mission section.</summary>
+    public static JsonElement Play(int scene, int frames, string timeline, string dataDir)
+    {
+        var r = CliHarness.Run("--headless", "--scene", scene.ToString(), "--frames", frames.ToString(),
+            "--input", Timeline(timeline), "--report", "-", "--data-dir", dataDir);
+        Assert.True(r.Code == Desktop.Cli.Cli.ExitOk, $"exit {r.Code}: {r.Stderr}");
+        using var doc = JsonDocument.Parse(r.Stdout);
+        var root = doc.RootElement.Clone();
+        Assert.True(root.GetProperty("skipped").GetArrayLength() == 0, $"{timeline}: skipped {root.GetProperty("skipped")}");
+        Assert.Empty(root.GetProperty("errors").EnumerateArray());
+        return root.GetProperty("state").GetProperty("mission");
+    }
+
+    /// <summary>Scene, timeline, frames to run, clones it takes, stars it earns.</summary>
+    public static readonly TheoryData<int, string, int, int, int> Wins = new()
+    {
+        { BuildIndices.Machine, "machine-fewest.txt", 3000, 2, 3 },
+        { BuildIndices.Machine, "machine-more.txt", 3600, 3, 2 },
+        { BuildIndices.Elevator, "elevator-fewest.txt", 3600, 2, 3 },
+        { BuildIndices.Elevator, "elevator-more.txt", 4400, 3, 2 },
+        { BuildIndices.BladeFury, "blade-fury-fewest.txt", 2800, 2, 3 },
+        { BuildIndices.BladeFury, "blade-fury-more.txt", 3400, 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void A_walkthrough_wins_with_its_clones_and_earns_its_stars(int scene, string timeline, int frames, int clones, int stars)
+    {
+        var m = Play(scene, frames, timeline, h.DataDir);
+        Assert.True(m.GetProperty("ended").GetBoolean(), $"{timeline}: the mission has not ended");
+        var result = m.GetProperty("result");
+        Assert.True(result.GetProperty("won").GetBoolean(), $"{timeline}: lost");
+        Assert.Equal(clones, m.GetProperty("cloneNumber").GetInt32());
+        Assert.Equal(stars, result.GetProperty("stars").GetInt32());
+        Assert.True(m.GetProperty("panels").GetProperty("missionCompleted").GetBoolean());
+    }
+
+    /// <summary>The missions from the third in play order on.</summary>
+    public static readonly TheoryData<int> NeedClones = new()
+    {
+        BuildIndices.Machine,
+        BuildIndices.Elevator,
+        BuildIndices.BladeFury,
+    };
+
+    [Theory]
+    [MemberData(nameof(NeedClones))]
+    public void A_lone_rushing_soldier_falls_without_winning(int scene)
+    {
+        var m = Play(scene, 3000, "rush.txt", h.DataDir);
+        Assert.False(m.TryGetProperty("result", out var result) && result.ValueKind == JsonValueKind.Object && result.GetProperty("won").GetBoolean(),
+            "one clone won");
+        Assert.Equal(1, m.GetProperty("records").GetArrayLength());
+        Assert.True(m.GetProperty("panels").GetProperty("deathDialog").GetBoolean(), "the first clone is still standing");
+    }
+}
