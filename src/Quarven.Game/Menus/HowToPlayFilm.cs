@@ -92,7 +92,8 @@ public sealed class HowToPlayFilm : IVideoFilm
             default:
                 for (int i = 0; i < soldiers.Count; i++)
                 {
-                    float xi = Math.Min(Run(local + 3f, i * 0.45f), EnemyX - 170f - i * 60f);
+                    // The army stands in a row before the enemy, the oldest replay in front.
+                    float xi = Math.Min(MachineX + Math.Max(0f, local + 3f - i * 0.45f) * 190f, EnemyX - 170f - i * 75f);
                     bool live = i == soldiers.Count - 1;
                     Place(soldiers[i], xi, live ? 1f : 0.55f, 0f, live, live ? null : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                     if (!enemyDown && (int)(local * 6f + i) % 3 == 0 && i == 0) Flash(xi, 0f);
