@@ -35,6 +35,7 @@ public static class GameBootstrap
         scenes.Register(CoopLobbyScene.BuildIndex, CoopLobbyScene.Name, CoopLobbyScene.Build);
         scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
         Coop.CoopReporting.Register();
+        scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();

@@ -18,6 +18,12 @@ public sealed class EndDialogManager : MonoBehaviour
     /// <summary>The run's counters; null until the endless mode plugs them in (then they read 0).</summary>
     public static IEndlessRunHooks? hooks;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        hooks = null;
+    }
+
     public NumberIncrementEffect? ScoreAmount;
     public NumberIncrementEffect? CoinsAmount;
     public EndDialogTotalMoneyManager? TotalCoins;

@@ -14,6 +14,12 @@ public sealed class MissionsManager : MonoBehaviour
     /// <summary>The star total of the map being shown; recomputed from the store each time the map is built.</summary>
     public static int allStars;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        allStars = 0;
+    }
+
     public GameObject[] missionCards = Array.Empty<GameObject>();
     /// <summary>Gap between card columns, in canvas units.</summary>
     public float offset;

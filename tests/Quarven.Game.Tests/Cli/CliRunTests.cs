@@ -88,7 +88,7 @@ public sealed class CliRunTests : IDisposable
         verbs.Section("dice", w =>
         {
             w.WriteStartArray();
-            for (int i = 0; i < 3; i++) w.WriteNumberValue(GameRandom.Shared.Range(0, 1000));
+            for (int i = 0; i < 3; i++) w.WriteNumberValue(Quarven.Engine.Engine.Current.Random.Range(0, 1000));
             w.WriteEndArray();
         });
         string timeline = "0 test-button\n0.1 click Button\n0.2 key down A\n0.5 key up A\n0.6 click Nowhere\n";
@@ -189,4 +189,29 @@ public sealed class CliRunTests : IDisposable
     private readonly List<string> extraVerbs = new();
 
     private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
+}
+
+public sealed class CliSecondRunTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private static int CloneNumber(CliResult r)
+    {
+        Assert.True(r.Code == 0, r.Stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        return doc.RootElement.GetProperty("state").GetProperty("mission").GetProperty("cloneNumber").GetInt32();
+    }
+
+    [Fact]
+    public void A_second_run_in_the_same_process_starts_without_the_first_runs_records()
+    {
+        string timeline = h.WriteTimeline("0.5 select-unit 0\n3 kill\n");
+        var first = CliHarness.Run("--headless", "--scene", "14", "--frames", "480", "--input", timeline, "--report", "-", "--data-dir", h.DataDir);
+        Assert.True(CloneNumber(first) > 1, "the first run ended a clone, so it holds a record");
+
+        var second = CliHarness.Run("--headless", "--scene", "14", "--frames", "10", "--report", "-", "--data-dir", Path.Combine(h.Folder, "other"));
+        Assert.Equal(1, CloneNumber(second));
+    }
 }
