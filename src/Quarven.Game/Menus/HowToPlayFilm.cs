@@ -120,18 +120,22 @@ public sealed class HowToPlayFilm : IVideoFilm
         r.anchoredPosition = new Vector2(x + 50f, GroundY + y + 78f);
     }
 
-    private static void Place(RectTransform doll, float x, float alpha, float lift, bool live, string? label = null, float fallen = 0f)
+    // Each doll's pictures, gathered once: the film poses them every frame.
+    private readonly Dictionary<RectTransform, Graphic[]> parts = new();
+
+    private void Place(RectTransform doll, float x, float alpha, float lift, bool live, string? label = null, float fallen = 0f)
     {
         doll.gameObject.SetActive(true);
         SetAt(doll, x, lift);
         doll.transform.localEulerAngles = new Vector3(0f, 0f, -90f * fallen);
-        foreach (var g in doll.gameObject.GetComponentsInChildren<Graphic>())
+        if (!parts.TryGetValue(doll, out var graphics)) parts[doll] = graphics = doll.gameObject.GetComponentsInChildren<Graphic>(true);
+        foreach (var g in graphics)
         {
             var c = g.color;
             g.color = new Color(c.r, c.g, c.b, g is Text ? 1f : alpha);
         }
         var number = doll.transform.Find("Number")?.gameObject;
-        if (number?.GetComponent<Text>() is { } t) t.text = label ?? "";
+        if (number?.GetComponent<Text>() is { } t && t.text != (label ?? "")) t.text = label ?? "";
         number?.SetActive(label is not null);
         doll.transform.Find("Marker")?.gameObject.SetActive(live);
     }
