@@ -32,6 +32,7 @@ public static class GameBootstrap
         scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
         scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
+        scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Progress.ProgressBootstrap.Register(engine);
