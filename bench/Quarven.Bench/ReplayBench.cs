@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Diagnostics;
 using System.Numerics;
 using Quarven.Engine;
@@ -7,52 +8,76 @@ using Quarven.Game.Mission;
 namespace Quarven.Bench;
 
 /// <summary>
-/// 100 records of 30,000 moves each (position samples with an event every 25 moves)
-/// replayed to the end by the clones of a mission, through the engine loop one physics step
-/// a frame, against a plain walk that applies the same moves to an array of positions in the
-/// same run. Prints both times, the bytes allocated per step of ours, then the ratio.
+/// replay: 100 records of 30,000 moves each (position samples with an event every 25 moves,
+/// 72 MB of moves: both sides wait on memory) replayed to the end by the clones of a mission,
+/// through the engine loop one physics step a frame, against a plain walk that applies the
+/// same moves to an array of positions in the same run. Prints both times, the bytes
+/// allocated per step of ours, then the ratio.
 /// </summary>
 public sealed class ReplayBench : IBench
 {
-    private const int Records = 100, Moves = 30_000, Rounds = 3;
-    private const float Dt = 0.02f;
-
     public string Name => "replay";
 
-    public int Run(string[] args)
-    {
-        int moves = args.Length > 0 && int.TryParse(args[0], out var m) ? m : Moves;
-        Console.WriteLine($"replay: {Records} records of {moves} moves, one step of {Dt} s a frame");
-        var records = MakeRecords(moves);
+    public int Run(string[] args) => Replay.Run(Name, args, records: 100, moves: 30_000, rounds: 3, stepAlone: false);
+}
 
-        RunOurs(records, out _, out _);
-        RunPlain(records, out _);
+/// <summary>
+/// replay-small: a real mission's worth, 9 records of 3,000 moves, which fit in the caches.
+/// Ours is the clones controller's fixed step alone (the rest of an engine tick would hide it:
+/// with 9 clones it costs twenty times the replay); the plain walk applies the same moves to
+/// the transforms of as many plain objects, so both sides pay the same transform writes.
+/// More rounds, paired.
+/// </summary>
+public sealed class ReplaySmallBench : IBench
+{
+    public string Name => "replay-small";
+
+    public int Run(string[] args) => Replay.Run(Name, args, records: 9, moves: 3_000, rounds: 21, stepAlone: true);
+}
+
+internal static class Replay
+{
+    private const float Dt = 0.02f;
+
+    public static int Run(string name, string[] args, int records, int moves, int rounds, bool stepAlone)
+    {
+        if (args.Length > 0 && int.TryParse(args[0], out var m)) moves = m;
+        Console.WriteLine($"{name}: {records} records of {moves} moves, one step of {Dt} s a frame, {rounds} paired rounds");
+        var recordList = MakeRecords(records, moves);
+
+        // Warm both for a while: the runtime compiles hot methods fully only after some time
+        // without new methods, and a short run would otherwise time ours half-compiled.
+        var warm = Stopwatch.StartNew();
+        do
+        {
+            RunOurs(recordList, stepAlone, out _, out _);
+            RunPlain(recordList, stepAlone, out _);
+        } while (warm.Elapsed.TotalSeconds < 2.0);
         var ours = new List<double>();
         var plain = new List<double>();
         long bytesPerStep = 0;
         float check = 0, plainCheck = 0;
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < rounds; r++)
         {
-            ours.Add(RunOurs(records, out var bytes, out check));
-            plain.Add(RunPlain(records, out plainCheck));
+            ours.Add(RunOurs(recordList, stepAlone, out var bytes, out check));
+            plain.Add(RunPlain(recordList, stepAlone, out plainCheck));
             bytesPerStep = Math.Max(bytesPerStep, bytes);
         }
-        ours.Sort();
-        plain.Sort();
-        double o = ours[Rounds / 2], p = plain[Rounds / 2];
+        double ratio = Timings.PairedRatio(ours, plain);
         int steps = moves + 2;
-        Console.WriteLine($"ours: median {o:F1} ms ({o * 1000.0 / steps:F2} µs/step)");
-        Console.WriteLine($"plain walk: median {p:F1} ms ({p * 1000.0 / steps:F2} µs/step)");
+        double o = Timings.Report("ours", ours, steps);
+        double p = Timings.Report("plain walk", plain, steps);
         Console.WriteLine($"sum of final x: ours {check:F2}, plain {plainCheck:F2}");
         Console.WriteLine($"allocated per step (ours): {bytesPerStep} B");
-        Console.WriteLine($"ratio: {o / p:F3}");
+        Console.WriteLine($"ratio of medians {o / p:F3}; median of the paired rounds' ratios:");
+        Console.WriteLine($"ratio: {ratio:F3}");
         return 0;
     }
 
-    private static List<MovmentRecord> MakeRecords(int moves)
+    private static List<MovmentRecord> MakeRecords(int records, int moves)
     {
-        var list = new List<MovmentRecord>(Records);
-        for (int r = 0; r < Records; r++)
+        var list = new List<MovmentRecord>(records);
+        for (int r = 0; r < records; r++)
         {
             var rec = new MovmentRecord(0) { offset = 0.1f * (r % 10) };
             float t = 0f;
@@ -74,7 +99,7 @@ public sealed class ReplayBench : IBench
         private void OnMove(Move m) => events++;
     }
 
-    private static double RunOurs(List<MovmentRecord> records, out long bytesPerStep, out float sumX)
+    private static double RunOurs(List<MovmentRecord> records, bool stepAlone, out long bytesPerStep, out float sumX)
     {
         GameStatics.ResetAll();
         using var engine = new Quarven.Engine.Engine();
@@ -92,18 +117,22 @@ public sealed class ReplayBench : IBench
         foreach (var r in records) r.currentMove = 0;
         GameController.movementRecords = new List<MovmentRecord>(records);
         engine.Tick(Dt); // Start of the controller
-        Time.timeScale = 1f;
+        Time.ReleasePause(PauseReason.Choosing); // the bench stands for a chosen clone: time runs
         cc.Spawn();
         var clones = cc.clones.ToArray();
 
         // Warm the first steps (clones wake), then measure to the end.
         engine.Tick(Dt);
+        var fixedStep = stepAlone
+            ? typeof(ClonesController).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(cc)
+            : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         int steps = 0;
         while (cc.cloneRecords.Count > 0)
         {
-            engine.Tick(Dt);
+            if (fixedStep is not null) fixedStep();
+            else engine.Tick(Dt);
             steps++;
         }
         sw.Stop();
@@ -115,8 +144,10 @@ public sealed class ReplayBench : IBench
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    private static double RunPlain(List<MovmentRecord> records, out float sumX)
+    private static double RunPlain(List<MovmentRecord> records, bool toTransforms, out float sumX)
     {
+        using var engine = toTransforms ? new Quarven.Engine.Engine() : null;
+        var transforms = toTransforms ? records.Select((_, i) => new GameObject("plain" + i).transform).ToArray() : null;
         var positions = new Vector3[records.Count];
         var cursors = new int[records.Count];
         int events = 0;
@@ -137,7 +168,11 @@ public sealed class ReplayBench : IBench
                 {
                     var mv = moves[c];
                     if (mv.time + r.offset > time) break;
-                    if (mv.type == MoveCodes.Position) positions[i] = mv.position;
+                    if (mv.type == MoveCodes.Position)
+                    {
+                        if (transforms is not null) transforms[i].position = mv.position;
+                        else positions[i] = mv.position;
+                    }
                     else events++;
                     c++;
                 }
@@ -147,7 +182,8 @@ public sealed class ReplayBench : IBench
         }
         sw.Stop();
         sumX = events * 0f;
-        foreach (var p in positions) sumX += p.X;
+        if (transforms is not null) foreach (var t in transforms) sumX += t.position.X;
+        else foreach (var p in positions) sumX += p.X;
         return sw.Elapsed.TotalMilliseconds;
     }
 }

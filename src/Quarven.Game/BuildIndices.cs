@@ -42,6 +42,9 @@ public static class BuildIndices
     /// <summary>The scripted tutorial mission: the first free index after the missions.</summary>
     public const int Tutorial = 23;
 
+    /// <summary>The co-op level both players of a co-op game play, entered from the co-op lobby.</summary>
+    public const int CoopLevel = 30;
+
     /// <summary>Developer scenes live past the game's own indices.</summary>
     public const int Showcase = 100;
 

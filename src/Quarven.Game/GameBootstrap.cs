@@ -31,10 +31,24 @@ public static class GameBootstrap
         scenes.Register(ResistanceMissionScene.BuildIndex, ResistanceMissionScene.Name, ResistanceMissionScene.Build);
         scenes.Register(MachineMissionScene.BuildIndex, MachineMissionScene.Name, MachineMissionScene.Build);
         scenes.Register(ElevatorMissionScene.BuildIndex, ElevatorMissionScene.Name, ElevatorMissionScene.Build);
+        scenes.Register(EndlessScene.BuildIndex, EndlessScene.Name, EndlessScene.Build);
+        scenes.Register(CoopLobbyScene.BuildIndex, CoopLobbyScene.Name, CoopLobbyScene.Build);
+        scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
+        Coop.CoopReporting.Register();
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
+        Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
+        Endless.EndlessReporting.Register();
+        Menus.MenuBootstrap.Register(engine);
     }
+
+    /// <summary>
+    /// Creates what lives for the whole run (options, sound, the games-service sign-in), as the
+    /// first scene would: call once the store is open, before the first scene loads, whatever
+    /// its index.
+    /// </summary>
+    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
 }

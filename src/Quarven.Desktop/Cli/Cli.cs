@@ -13,6 +13,10 @@ public static class Cli
     public const int ExitFailure = 1;
     /// <summary>A bad argument or timeline line; the message names it.</summary>
     public const int ExitUsage = 2;
+    /// <summary>Another game is running on the same data folder; this one touched nothing.</summary>
+    public const int ExitFolderBusy = 2;
+    /// <summary>A window was asked for and there is no display to open it on.</summary>
+    public const int ExitNoDisplay = 3;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

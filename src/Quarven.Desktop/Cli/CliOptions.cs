@@ -19,15 +19,27 @@ public sealed partial class CliOptions
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>The window's starting size in pixels (default 1280×720).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>Headless screen size in pixels (default 1280×720).</summary>
+    public (int Width, int Height)? Screen { get; private set; }
+
+    /// <summary>--host PORT: start a co-op game as its host.</summary>
+    public int? CoopHostPort { get; private set; }
+    /// <summary>--join HOST:PORT: start a co-op game by joining that host.</summary>
+    public string? CoopJoinHost { get; private set; }
+    public int? CoopJoinPort { get; private set; }
+    public bool Coop => CoopHostPort is not null || CoopJoinHost is not null;
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "               [--host PORT | --join HOST:PORT]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
-        "               [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+        "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--report"];
-    private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen"];
+    private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,24 +78,30 @@ public sealed partial class CliOptions
                 case "--fullscreen": NoValue(flag, inline); o.Fullscreen = true; break;
                 case "--scene": o.Scene = WholeNumber(flag, Value(), min: 0); break;
                 case "--frames": o.Frames = WholeNumber(flag, Value(), min: 0); break;
-                case "--fps": o.Fps = PositiveNumber(flag, Value(), max: 10000); break;
+                case "--fps": o.Fps = PositiveNumber(flag, Value(), min: 0.01, max: 10000); break;
                 case "--input": o.InputPath = Path(flag, Value()); break;
                 case "--report": o.ReportPath = Path(flag, Value()); break;
                 case "--data-dir": o.DataDir = Path(flag, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Path(flag, Value()); break;
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
+                case "--window": o.WindowSize = Size(flag, Value()); break;
+                case "--screen": o.Screen = Size(flag, Value()); break;
+                case "--host": o.CoopHostPort = Port(flag, Value()); break;
+                case "--join": Join(o, flag, Value()); break;
                 default:
-                    throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {flag}" : $"unexpected argument '{arg}'");
+                    throw new CliUsageException(arg.StartsWith('-') ? $"unknown option {Timeline.Echo(flag)}" : $"unexpected argument '{Timeline.Echo(arg)}'");
             }
         }
         if (o.Help) return o;
+        if (o.CoopHostPort is not null && o.CoopJoinHost is not null)
+            throw new CliUsageException("--host and --join: a run is the host or joins one, not both");
 
         if (o.Headless)
         {
             foreach (var f in WindowOnly)
                 if (seen.Contains(f)) throw new CliUsageException($"{f} needs the window; it cannot be used with --headless");
-            if (o.Scene is null) throw new CliUsageException("--headless needs --scene N");
+            if (o.Scene is null && !o.Coop) throw new CliUsageException("--headless needs --scene N");
             if (o.Frames is null) throw new CliUsageException("--headless needs --frames F");
         }
         else
@@ -96,6 +114,33 @@ public sealed partial class CliOptions
         return o;
     }
 
+    private static (int, int) Size(string flag, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CliUsageException($"{flag}: '{value}' is not a size like 1280x720");
+        if (w < 320 || h < 240 || w > 7680 || h > 4320)
+            throw new CliUsageException($"{flag}: {w}x{h} is outside 320x240…7680x4320");
+        return (w, h);
+    }
+
+    private static int Port(string flag, string value)
+    {
+        int n = WholeNumber(flag, value, min: 0);
+        if (n > 65535) throw new CliUsageException($"{flag}: {n} is not a port (0…65535)");
+        return n;
+    }
+
+    private static void Join(CliOptions o, string flag, string value)
+    {
+        if (!Quarven.Game.Coop.mLobbyNavigator.TryParseAddress(value, out string host, out int port))
+            throw new CliUsageException($"{flag}: '{value}' is not HOST:PORT (e.g. 127.0.0.1:7777)");
+        o.CoopJoinHost = host;
+        o.CoopJoinPort = port;
+    }
+
     private static void NoValue(string flag, string? inline)
     {
         if (inline is not null) throw new CliUsageException($"{flag} takes no value");
@@ -104,16 +149,17 @@ public sealed partial class CliOptions
     private static int WholeNumber(string flag, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CliUsageException($"{flag}: '{value}' is not a whole number");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not a whole number");
         if (n < min) throw new CliUsageException($"{flag}: {n} is below {min}");
         return n;
     }
 
-    private static double PositiveNumber(string flag, string value, double max)
+    private static double PositiveNumber(string flag, string value, double min, double max)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-            throw new CliUsageException($"{flag}: '{value}' is not a number");
-        if (v <= 0 || v > max) throw new CliUsageException($"{flag}: {value} must be above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not a number");
+        if (v < min || v > max)
+            throw new CliUsageException($"{flag}: {Timeline.Echo(value)} must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         return v;
     }
 
@@ -132,7 +178,7 @@ public sealed partial class CliOptions
     {
         if (!UtcPattern().IsMatch(value)
             || !DateTimeOffset.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))
-            throw new CliUsageException($"{flag}: '{value}' is not an ISO-8601 time with Z or an offset (e.g. 2026-12-24T10:00:00Z)");
+            throw new CliUsageException($"{flag}: '{Timeline.Echo(value)}' is not an ISO-8601 time with Z or an offset (e.g. 2026-12-24T10:00:00Z)");
         return t.UtcDateTime;
     }
 }

@@ -16,12 +16,27 @@ internal static class HeadlessRunner
 
     public static int Run(CliOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int scene = options.Scene!.Value;
+        int scene = CoopLaunch.DefaultScene(options);
         int frames = options.Frames!.Value;
         double fps = options.Fps;
         double dt = 1.0 / fps;
 
+        // Everything the run will need is checked before anything is written: the outputs,
+        // the clock's range, the scene, the timeline, the data folder.
+        if (options.ReportPath is { } reportPath && reportPath != "-") ServiceWiring.CheckWritable("--report", reportPath);
+        DateTime start = options.Utc ?? DateTime.UtcNow;
+        ServiceWiring.CheckClockRange(start, frames, fps);
+
+        // A second in-process run starts as a fresh process would: no record, no counter
+        // or instance of an earlier run.
+        GameStatics.ResetAll();
         var engine = new Engine();
+        DataFolderLock? folderLock = null;
+        if (options.Screen is var (screenWidth, screenHeight))
+        {
+            engine.ScreenWidth = screenWidth;
+            engine.ScreenHeight = screenHeight;
+        }
         try
         {
             GameBootstrap.Register(engine);
@@ -34,14 +49,27 @@ internal static class HeadlessRunner
             // is written, so a bad line leaves the data folder untouched.
             var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
 
+            folderLock = ServiceWiring.LockFolder(options.DataDir);
+            if (folderLock is null)
+            {
+                stderr.WriteLine("quarven: " + ServiceWiring.FolderBusyMessage(SettingsStore.DefaultDataFolder(options.DataDir)));
+                return Cli.ExitFolderBusy;
+            }
+
             // Real time moves in whole frames, so the clock agrees with the engine's real time;
             // each frame sets it from the start rather than adding, so no rounding builds up.
-            DateTime start = options.Utc ?? DateTime.UtcNow;
             var clock = new ManualClock(start);
             ServiceWiring.Apply(engine, options.Seed ?? DefaultSeed, clock);
-            engine.Store = ServiceWiring.OpenStore(options.DataDir);
+            var store = ServiceWiring.OpenStore(options.DataDir);
+            foreach (string notice in store.Notices) stderr.WriteLine("quarven: " + notice);
+            store.Notice += notice => stderr.WriteLine("quarven: " + notice);
+            engine.Store = store;
 
+            CoopLaunch.Start(engine, options);
+            GameBootstrap.BeforeFirstScene(engine);
             engine.LoadSceneNow(scene);
+            // In co-op the partner plays in real time: frames keep to the clock, as a window's do.
+            var pace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
             var player = new TimelinePlayer(engine, timeline);
             int ran = 0;
             try
@@ -50,9 +78,16 @@ internal static class HeadlessRunner
                 {
                     double end = (ran + 1) / fps;
                     player.BeforeFrame(ran, end);
-                    clock.UtcNow = start.AddTicks((long)Math.Round(end * TimeSpan.TicksPerSecond));
+                    clock.UtcNow = ServiceWiring.After(start, end);
                     clock.RealtimeSinceStartup = end;
                     engine.Tick(dt);
+                    // The game asked to quit (the exit panel's yes): the run ends after this frame.
+                    if (engine.QuitRequested) { ran++; break; }
+                    if (pace is not null)
+                    {
+                        double ahead = end - pace.Elapsed.TotalSeconds;
+                        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -60,35 +95,40 @@ internal static class HeadlessRunner
                 stderr.WriteLine($"quarven: the run stopped in frame {ran}: {e}");
                 return Cli.ExitFailure;
             }
-            player.Finish(frames / fps);
+            player.Finish(ran / fps);
 
-            byte[] report = RunReport.Build(engine, frames, player.Skipped);
-            WriteReport(options.ReportPath, report, stdout);
-            return Cli.ExitOk;
+            byte[] report = RunReport.Build(engine, ran, player.Skipped);
+            return WriteReport(options.ReportPath, report, stdout, stderr);
         }
         finally
         {
             // Closes the store cleanly: everything written is already committed.
             engine.Dispose();
+            folderLock?.Dispose();
         }
     }
 
-    private static void WriteReport(string? path, byte[] report, TextWriter stdout)
+    /// <summary>Writes the report; a device that refuses it (full, closed) is one line on stderr and exit 1.</summary>
+    private static int WriteReport(string? path, byte[] report, TextWriter stdout, TextWriter stderr)
     {
-        if (path is null) return;
-        if (path == "-")
-        {
-            stdout.Write(System.Text.Encoding.UTF8.GetString(report));
-            stdout.Flush();
-            return;
-        }
+        if (path is null) return Cli.ExitOk;
         try
         {
-            File.WriteAllBytes(path, report);
+            if (path == "-")
+            {
+                stdout.Write(System.Text.Encoding.UTF8.GetString(report));
+                stdout.Flush();
+            }
+            else
+            {
+                File.WriteAllBytes(path, report);
+            }
+            return Cli.ExitOk;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException)
         {
-            throw new CliUsageException($"--report: cannot write '{path}': {e.Message}");
+            stderr.WriteLine($"quarven: cannot write the report to {(path == "-" ? "standard output" : $"'{path}'")}: {e.Message}");
+            return Cli.ExitFailure;
         }
     }
 }

@@ -20,18 +20,75 @@ internal sealed class Timeline
 
     public static Timeline Empty { get; } = new([]);
 
+    /// <summary>The largest timeline file read.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The longest line, in characters.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The longest object name a line may press.</summary>
+    public const int MaxNameLength = 256;
+
     public static Timeline Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ReadBounded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new CliUsageException($"--input: cannot read '{path}': {e.Message}");
+            throw new CliUsageException($"--input: cannot read '{Echo(path)}': {e.Message}");
         }
         return Parse(text, path);
+    }
+
+    /// <summary>
+    /// Reads the file up to its limits, never more: an endless source (/dev/zero, a pipe that
+    /// never closes its line) is refused at the first limit it passes, with its line.
+    /// </summary>
+    private static string ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096);
+        using var reader = new StreamReader(file, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[4096];
+        int line = 1, lineLength = 0;
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            for (int i = 0; i < read; i++)
+            {
+                if (buffer[i] == '\n') { line++; lineLength = 0; }
+                else if (++lineLength > MaxLineLength)
+                    throw new CliUsageException($"{path}:{line}: the line is longer than {MaxLineLength} characters");
+            }
+            if (file.Position > MaxFileBytes)
+                throw new CliUsageException($"{path}:{line}: the timeline is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// A token from outside as it is echoed in a message: control characters escaped, and
+    /// cut short past 60 characters.
+    /// </summary>
+    public static string Echo(string token)
+    {
+        const int Max = 60;
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in token)
+        {
+            if (sb.Length >= Max)
+            {
+                sb.Append("…");
+                break;
+            }
+            if (char.IsControl(c)) sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     public static Timeline Parse(string text, string fileName)
@@ -43,6 +100,8 @@ internal sealed class Timeline
         for (string? raw = reader.ReadLine(); raw is not null; raw = reader.ReadLine())
         {
             lineNo++;
+            if (raw.Length > MaxLineLength)
+                throw new CliUsageException($"{fileName}:{lineNo}: the line is longer than {MaxLineLength} characters");
             string line = WithoutComment(raw).Trim();
             if (line.Length == 0) continue;
             try
@@ -55,10 +114,25 @@ internal sealed class Timeline
             }
             catch (TimelineArgumentException e)
             {
-                throw new CliUsageException($"{fileName}:{lineNo}: {e.Message}");
+                throw new CliUsageException($"{fileName}:{lineNo}: {EscapeControls(e.Message)}");
             }
         }
         return new Timeline(events);
+    }
+
+    private static string EscapeControls(string message)
+    {
+        foreach (char c in message)
+            if (char.IsControl(c)) goto escape;
+        return message;
+    escape:
+        var sb = new System.Text.StringBuilder(message.Length + 8);
+        foreach (char c in message)
+        {
+            if (char.IsControl(c)) sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     // "#" starts a comment at the start of the line or after a blank, so a name may hold one.
@@ -74,7 +148,7 @@ internal sealed class Timeline
         string[] words = line.Split(Blanks, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time)
             || !double.IsFinite(time) || time < 0)
-            throw new TimelineArgumentException($"bad time '{words[0]}': expected seconds since the start, e.g. 1.5");
+            throw new TimelineArgumentException($"bad time '{Echo(words[0])}': expected seconds since the start, e.g. 1.5");
         if (words.Length < 2) throw new TimelineArgumentException("expected a command after the time");
         string verb = words[1];
         string rest = AfterWords(line, 2);
@@ -87,7 +161,7 @@ internal sealed class Timeline
                 var args = new TimelineArgs(verb, "key down|up KEY", argWords, rest);
                 args.ExpectCount(2);
                 bool down = DownOrUp(args);
-                if (!KeyNames.TryParse(args[1], out var key)) throw args.Fail($"unknown key '{args[1]}'");
+                if (!KeyNames.TryParse(args[1], out var key)) throw args.Fail($"unknown key '{Echo(args[1])}'");
                 return new TimelineEvent.Key(lineNo, time, line, down, key);
             }
             case "touch":
@@ -109,7 +183,7 @@ internal sealed class Timeline
         if (!TimelineCommands.TryGet(verb, out var command))
         {
             var known = TimelineCommands.BuiltInVerbs.Concat(TimelineCommands.Verbs);
-            throw new TimelineArgumentException($"unknown command '{verb}' (known: {string.Join(", ", known)})");
+            throw new TimelineArgumentException($"unknown command '{Echo(verb)}' (known: {string.Join(", ", known)})");
         }
         var run = command.Prepare(new TimelineArgs(verb, command.Usage, argWords, rest));
         return new TimelineEvent.Command(lineNo, time, line, run);
@@ -119,12 +193,14 @@ internal sealed class Timeline
     {
         "down" => true,
         "up" => false,
-        _ => throw args.Fail($"expected 'down' or 'up', got '{args[0]}' (usage: {args.Usage})"),
+        _ => throw args.Fail($"expected 'down' or 'up', got '{Echo(args[0])}' (usage: {args.Usage})"),
     };
 
     private static string Name(string verb, string rest)
     {
         if (rest.Length == 0) throw new TimelineArgumentException($"'{verb}' needs an object name (usage: {verb} NAME)");
+        if (rest.Length > MaxNameLength)
+            throw new TimelineArgumentException($"the name '{Echo(rest)}' is {rest.Length} characters long; at most {MaxNameLength}");
         return rest;
     }
 

@@ -36,7 +36,7 @@ internal abstract class TimelineEvent
     {
         public override TimelineResult Fire(TimelinePlayer player)
         {
-            if (down) player.Engine.Input.EnqueuePointerDown(TimelinePlayer.TouchPointerId, at);
+            if (down) player.Engine.Input.EnqueueTouchDown(TimelinePlayer.TouchPointerId, at);
             else player.Engine.Input.EnqueuePointerUp(TimelinePlayer.TouchPointerId, at);
             return TimelineResult.Done;
         }

@@ -132,6 +132,14 @@ internal sealed class TimelinePlayer : TimelineContext
     public TimelineResult Hold(string nameOrPath)
     {
         if (holds.ContainsKey(nameOrPath)) return TimelineResult.Skipped($"'{nameOrPath}' is already held");
+        // A held button is a finger on the screen: controls that wait for touch show for it
+        // and are pressed a frame later.
+        if (!engine.Input.touchUsed)
+        {
+            engine.Input.touchUsed = true;
+            AfterFrames(1, _ => Hold(nameOrPath));
+            return TimelineResult.Done;
+        }
         var target = FindTarget(nameOrPath, out string? why);
         if (target is null) return TimelineResult.Skipped(why!);
         if (!TryPointOf(target, out var at, out why)) return TimelineResult.Skipped(why!);

@@ -14,52 +14,107 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
-        _ = stderr;
-        int scene = options.Scene ?? 0;
+        int scene = CoopLaunch.DefaultScene(options);
         CheckScene(scene);
-
-        // Opened before the window so a folder that cannot be written is a clear exit 2; the
-        // engine takes it over and closes it with itself.
-        var store = ServiceWiring.OpenStore(options.DataDir);
-        bool engineTookStore = false;
+        if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
+        if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
-        TimelinePlayer? player = null;
+        string folder = SettingsStore.DefaultDataFolder(options.DataDir);
+        var banner = new NoticeBanner();
 
-        // A fixed --utc starts the date there and lets it run on with the frames.
-        ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
-        var host = new HostOptions
+        var folderLock = ServiceWiring.LockFolder(options.DataDir);
+        if (folderLock is null)
         {
-            Fullscreen = options.Fullscreen,
-            ScreenshotPath = options.ScreenshotPath,
-            Frames = options.Frames ?? 0,
-            DataFolder = SettingsStore.DefaultDataFolder(options.DataDir),
-            Setup = engine =>
+            // Another game plays on this folder: say so in a window of our own and touch nothing.
+            string busy = ServiceWiring.FolderBusyMessage(folder);
+            stderr.WriteLine("quarven: " + busy);
+            banner.Show(busy, forGood: true);
+            int rc = DesktopHost.Run(new HostOptions
             {
-                GameBootstrap.Register(engine);
-                ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
-                engine.Store = store;
-                engineTookStore = true;
-                engine.LoadSceneNow(scene);
-                player = new TimelinePlayer(engine, timeline);
-            },
-            BeforeFrame = (engine, frame, frameEnd) => player?.BeforeFrame(frame, frameEnd),
-            AfterFrame = fixedClock is null ? null : (engine, _) =>
-            {
-                double real = engine.TimeState.realtimeSinceStartup;
-                fixedClock.UtcNow = options.Utc!.Value.AddTicks((long)Math.Round(real * TimeSpan.TicksPerSecond));
-                fixedClock.RealtimeSinceStartup = real;
-            },
-        };
+                ScreenshotPath = options.ScreenshotPath,
+                Frames = options.Frames ?? 0,
+                DataFolder = null,
+                Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
+            });
+            return rc == Cli.ExitOk ? Cli.ExitFolderBusy : rc;
+        }
+
         try
         {
-            return DesktopHost.Run(host);
+            // Opened before the window so a path that cannot be a store is a clear exit 2; the
+            // engine takes it over and closes it with itself.
+            var store = ServiceWiring.OpenStore(options.DataDir);
+            bool engineTookStore = false;
+            foreach (string notice in store.Notices)
+            {
+                stderr.WriteLine("quarven: " + notice);
+                banner.Show(notice);
+            }
+            store.Notice += notice =>
+            {
+                stderr.WriteLine("quarven: " + notice);
+                banner.Show(notice);
+            };
+            TimelinePlayer? player = null;
+
+            // A fixed --utc starts the date there and lets it run on with the frames.
+            ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
+            System.Diagnostics.Stopwatch? coopPace = options.Coop ? new System.Diagnostics.Stopwatch() : null;
+            var host = new HostOptions
+            {
+                Fullscreen = options.Fullscreen,
+                RunWhenInactive = options.Coop,
+                Width = options.WindowSize?.Width ?? 1280,
+                Height = options.WindowSize?.Height ?? 720,
+                ScreenshotPath = options.ScreenshotPath,
+                Frames = options.Frames ?? 0,
+                DataFolder = folder,
+                Setup = engine =>
+                {
+                    GameStatics.ResetAll();
+                    GameBootstrap.Register(engine);
+                    ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
+                    engine.Store = store;
+                    engineTookStore = true;
+                    CoopLaunch.Start(engine, options);
+                    GameBootstrap.BeforeFirstScene(engine);
+                    engine.LoadSceneNow(scene);
+                    player = new TimelinePlayer(engine, timeline);
+                },
+                BeforeFrame = (engine, frame, frameEnd) =>
+                {
+                    // In co-op the partner plays in real time: a screenshot run's fixed frames wait for the clock.
+                    if (coopPace is not null)
+                    {
+                        if (frame == 0) coopPace.Restart(); // the clock starts with the first frame, not with the window's loading
+                        double ahead = frameEnd - coopPace.Elapsed.TotalSeconds;
+                        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
+                    player?.BeforeFrame(frame, frameEnd);
+                },
+                AfterFrame = fixedClock is null ? null : (engine, _) =>
+                {
+                    double real = engine.TimeState.realtimeSinceStartup;
+                    fixedClock.UtcNow = ServiceWiring.After(options.Utc!.Value, real);
+                    fixedClock.RealtimeSinceStartup = real;
+                },
+                Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
+            };
+            try
+            {
+                return DesktopHost.Run(host);
+            }
+            finally
+            {
+                // No engine was made (no display): close the store here; otherwise the engine did.
+                if (!engineTookStore) store.Dispose();
+            }
         }
         finally
         {
-            // No engine was made (no display): close the store here; otherwise the engine did.
-            if (!engineTookStore) store.Dispose();
+            folderLock.Dispose();
         }
     }
 

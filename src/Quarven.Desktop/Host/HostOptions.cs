@@ -1,3 +1,4 @@
+using Quarven.Desktop.Rendering;
 using Quarven.Game.Content.Art;
 
 namespace Quarven.Desktop.Host;
@@ -9,6 +10,8 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
+    /// <summary>Keep full pace while another window has the focus (co-op: the partner plays on).</summary>
+    public bool RunWhenInactive { get; set; }
     public string Title { get; set; } = "Quarven";
 
     /// <summary>Save a PNG of frame <see cref="Frames"/> here, then exit.</summary>
@@ -40,6 +43,9 @@ public sealed class HostOptions
 
     /// <summary>The sprites to rasterise into the atlas; null takes every recipe of the game.</summary>
     public IEnumerable<SpriteRecipe>? Recipes { get; set; }
+
+    /// <summary>Where the painted atlas is kept between launches; null paints it at every start.</summary>
+    public string? AtlasCacheFolder { get; set; } = AtlasCache.DefaultFolder();
 
     /// <summary>Register every atlas sprite in the engine's sprite library before <see cref="Setup"/>.</summary>
     public bool RegisterAtlasSprites { get; set; } = true;

@@ -134,11 +134,11 @@ internal sealed class InputForwarder
             switch (t.State)
             {
                 case TouchLocationState.Pressed:
-                    if (liveTouches.Add(id)) input.EnqueuePointerDown(id, pos);
+                    if (liveTouches.Add(id)) input.EnqueueTouchDown(id, pos);
                     endedTouches.Remove(id);
                     break;
                 case TouchLocationState.Moved:
-                    if (liveTouches.Add(id)) input.EnqueuePointerDown(id, pos);
+                    if (liveTouches.Add(id)) input.EnqueueTouchDown(id, pos);
                     else input.EnqueuePointerMove(id, pos);
                     endedTouches.Remove(id);
                     break;

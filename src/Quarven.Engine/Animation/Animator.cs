@@ -27,8 +27,41 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 {
     private AnimatorController? controllerValue;
 
-    /// <summary>Game time (frozen at time scale 0) or real time.</summary>
-    public AnimatorUpdateMode updateMode;
+    private AnimatorUpdateMode updateModeValue;
+    /// <summary>On the walk of the mode it had when it joined (frame walk or physics steps).</summary>
+    [NonSerialized] private bool onWalk;
+    [NonSerialized] private bool onPhysicsWalk;
+
+    /// <summary>Game time (frozen at time scale 0), real time, or whole physics steps.</summary>
+    public AnimatorUpdateMode updateMode
+    {
+        get => updateModeValue;
+        set
+        {
+            if (updateModeValue == value) return;
+            bool was = onWalk;
+            if (was) LeaveWalk();
+            updateModeValue = value;
+            if (was) JoinWalk();
+        }
+    }
+
+    private void JoinWalk()
+    {
+        if (onWalk) return;
+        onWalk = true;
+        onPhysicsWalk = updateModeValue == AnimatorUpdateMode.AnimatePhysics;
+        if (onPhysicsWalk) HomeEngine.AddPhysicsAnimator(this);
+        else HomeEngine.AddAnimationPlayer(this);
+    }
+
+    private void LeaveWalk()
+    {
+        if (!onWalk) return;
+        onWalk = false;
+        if (onPhysicsWalk) HomeEngine.RemovePhysicsAnimator(this);
+        else HomeEngine.RemoveAnimationPlayer(this);
+    }
 
     /// <summary>
     /// When false (the default), an animator switched off and on again (itself or its object)
@@ -194,7 +227,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         settled = false;
         if (!resting) return;
         resting = false;
-        if (enabledInWorld && !destroyed) Engine.Current.AddAnimationPlayer(this);
+        if (enabledInWorld && !destroyed) JoinWalk();
     }
 
     public bool HasParameter(string name) => controllerValue?.FindParameter(name) is not null;
@@ -311,11 +344,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
     }
 
-    private void EnterState(int index, double startTime)
+    private void EnterState(int index, double startTime, bool startPast = false)
     {
         Unsettle();
         stateIndex = index;
-        cursor.Reset(live!.compiledStates[index].motion, startTime);
+        var motion = live!.compiledStates[index].motion;
+        if (startPast) cursor.ResetPast(motion, startTime);
+        else cursor.Reset(motion, startTime);
         stateSerial++;
         restorePending = true;
     }
@@ -330,7 +365,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         settled = false;
         resting = false;
-        Engine.Current.AddAnimationPlayer(this);
+        JoinWalk();
         // Switched back on (a pooled bullet, a panel shown again): start over as if new.
         if (wasDisabled && !keepAnimatorStateOnDisable && live is not null && ReferenceEquals(live, controllerValue))
         {
@@ -343,14 +378,21 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     protected internal override void OnDisable()
     {
         resting = false;
-        Engine.Current.RemoveAnimationPlayer(this);
+        LeaveWalk();
         wasDisabled = true;
     }
 
     void IAnimationPlayer.AdvanceFrame(float scaledDelta, float unscaledDelta)
     {
         if (!EnsureRuntime()) return;
-        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta);
+        Step(updateModeValue == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : scaledDelta);
+    }
+
+    /// <summary>One physics step of an animator that follows the steps.</summary>
+    internal void AdvancePhysicsStep(float step)
+    {
+        if (!EnsureRuntime()) return;
+        Step(step);
     }
 
     private void Step(double frameSeconds)
@@ -402,7 +444,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (settled && !resting)
         {
             resting = true;
-            Engine.Current.RemoveAnimationPlayer(this);
+            LeaveWalk();
         }
     }
 
@@ -519,7 +561,18 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             for (int i = 0; i < ps.Length; i++)
                 if (t.conditionIsTrigger[i]) ints[ps[i]] = 0;
         }
-        EnterState(t.destinationIndex, 0);
+        if (!t.keepsTime)
+        {
+            EnterState(t.destinationIndex, 0);
+            return;
+        }
+        var clip = live!.compiledStates[t.destinationIndex].motion;
+        double len = clip?.length ?? 0;
+        double at = cursor.time;
+        if (len <= 0) at = 0;
+        else if (clip!.isLooping) at -= Math.Floor(at / len) * len;
+        else at = Math.Min(at, len);
+        EnterState(t.destinationIndex, at, startPast: true);
     }
 
     // ---------------------------------------------------------------- the pose

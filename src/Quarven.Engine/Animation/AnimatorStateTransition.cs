@@ -13,6 +13,7 @@ public sealed class AnimatorStateTransition
     private bool exitTimeOn;
     private float exitTimeValue = 1f;
     private bool toSelf = true;
+    private bool keepTime;
 
     internal AnimatorStateTransition(AnimatorController owner, AnimatorState? source, AnimatorState destination)
     {
@@ -52,6 +53,23 @@ public sealed class AnimatorStateTransition
     {
         get => toSelf;
         set { owner.ThrowIfFrozen(); toSelf = value; }
+    }
+
+    /// <summary>
+    /// The destination goes on from the source's time (wrapped into its own clip) instead of
+    /// its start, and events at that very time count as passed: two clips that share a rhythm
+    /// (firing standing and firing on the run) keep it across the switch.
+    /// </summary>
+    public bool keepsTime
+    {
+        get => keepTime;
+        set { owner.ThrowIfFrozen(); keepTime = value; }
+    }
+
+    public AnimatorStateTransition KeepTime()
+    {
+        keepsTime = true;
+        return this;
     }
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)

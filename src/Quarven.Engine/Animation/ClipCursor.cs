@@ -32,6 +32,16 @@ internal struct ClipCursor
         while (next < ev.Length && EventTime(ev[next], len) < local) next++;
     }
 
+    /// <summary>As <see cref="Reset"/>, but an event exactly at the start time counts as already passed.</summary>
+    public void ResetPast(AnimationClip? clip, double startTime)
+    {
+        Reset(clip, startTime);
+        if (clip is null) return;
+        var ev = clip.EventArray;
+        double local = clip.isLooping && clip.length > 0 ? startTime - cycle * (double)clip.length : startTime;
+        while (next < ev.Length && EventTime(ev[next], clip.length) <= local) next++;
+    }
+
     /// <summary>Moves backwards (negative speed): no events, and those passed become due again.</summary>
     public void MoveBackTo(AnimationClip? clip, double target)
     {

@@ -25,6 +25,20 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float length { get; }
 
+    /// <summary>
+    /// At most this many voices of the clip play at once (0: no limit); one more steals the
+    /// oldest, so twenty rifles firing together sound like a volley, not a roar that clips.
+    /// </summary>
+    public int maxVoices { get; set; }
+
+    /// <summary>
+    /// How much the clip matters when every voice is taken: a one-shot of higher priority
+    /// replaces the oldest of the lowest; one lower than all that play is not started.
+    /// </summary>
+    public int priority { get; set; } = DefaultPriority;
+
+    public const int DefaultPriority = 128;
+
     /// <summary>The samples; outputs read them, nobody writes them.</summary>
     internal readonly float[] data;
 

@@ -78,7 +78,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
-        Engine.Current.Audio.Start(this, oneShot, volumeScale, loop: false, oneShot: true, 0);
+        Engine.Current.Audio.TryStartOneShot(this, oneShot, volumeScale);
     }
 
     public void Pause()

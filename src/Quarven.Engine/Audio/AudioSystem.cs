@@ -13,6 +13,26 @@ public sealed class AudioSystem : IDisposable
     private IAudioOutput output = new SilentAudioOutput();
     private float listenerVolume = 1f;
     private bool listenerPaused;
+    private readonly Dictionary<string, int> starts = new(StringComparer.Ordinal);
+    private int maxVoices = 32;
+
+    /// <summary>Voices that may play at once; past it, one-shots are mixed by their clips' priority.</summary>
+    public int MaxVoices
+    {
+        get => maxVoices;
+        set => maxVoices = Math.Max(1, value);
+    }
+
+    /// <summary>How many times each clip (by name) started since the engine began, refused ones not counted.</summary>
+    public IReadOnlyDictionary<string, int> StartCounts => starts;
+
+    /// <summary>What plays now, oldest first: the clip, its loudness after the listener and whether it loops.</summary>
+    public VoiceInfo GetVoice(int index)
+    {
+        var v = voices[index];
+        float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume, 0f, 1f);
+        return new VoiceInfo(v.Clip.name, vol, v.Loop, v.Paused);
+    }
 
     /// <summary>Where sound comes out. Changing it moves every playing voice to the new output.</summary>
     public IAudioOutput Output
@@ -54,8 +74,48 @@ public sealed class AudioSystem : IDisposable
         return Math.Clamp(v, 0f, 1f);
     }
 
+    /// <summary>
+    /// Starts a one-shot unless the mix has no room for it: past the clip's own voice limit the
+    /// oldest voice of the clip gives way; with every voice taken the oldest of the lowest
+    /// priority gives way to one at least as important, and a less important one is not started.
+    /// </summary>
+    internal AudioVoice? TryStartOneShot(AudioSource? source, AudioClip clip, float scale)
+    {
+        if (clip.maxVoices > 0)
+        {
+            int same = 0, oldest = -1;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                if (!voices[i].OneShot || !ReferenceEquals(voices[i].Clip, clip)) continue;
+                if (oldest < 0) oldest = i;
+                same++;
+            }
+            if (same >= clip.maxVoices && oldest >= 0) StopAt(oldest);
+        }
+        if (voices.Count >= maxVoices)
+        {
+            int lowest = -1;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                if (!voices[i].OneShot) continue; // a source's own clip (music, loops) is never stolen
+                if (lowest < 0 || voices[i].Clip.priority < voices[lowest].Clip.priority) lowest = i;
+            }
+            if (lowest < 0 || voices[lowest].Clip.priority > clip.priority) return null;
+            StopAt(lowest);
+        }
+        return Start(source, clip, scale, loop: false, oneShot: true, 0);
+    }
+
+    private void StopAt(int index)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        Release(v);
+    }
+
     internal AudioVoice Start(AudioSource? source, AudioClip clip, float scale, bool loop, bool oneShot, double offset)
     {
+        starts[clip.name] = starts.TryGetValue(clip.name, out int n) ? n + 1 : 1;
         var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
         v.Source = source;
         v.Clip = clip;

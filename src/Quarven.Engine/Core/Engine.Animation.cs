@@ -7,6 +7,8 @@ namespace Quarven.Engine;
 public sealed partial class Engine
 {
     private readonly CallbackList animationPlayers = new() { CallbackName = "animation" };
+    private readonly CallbackList physicsAnimators = new() { CallbackName = "physics animation" };
+    private float animationStep;
     private readonly ConditionalWeakTable<GameObject, AnimationEventTable> animationEventTables = new();
     private readonly HashSet<string> animationNotices = new(StringComparer.Ordinal);
     private readonly HashSet<string> unhandledAnimationEvents = new(StringComparer.Ordinal);
@@ -18,6 +20,21 @@ public sealed partial class Engine
         var e = s_current!;
         ((IAnimationPlayer)c).AdvanceFrame(e.animationScaledDelta, e.animationUnscaledDelta);
     };
+
+    private static readonly CallbackList.Call s_advancePhysicsAnimation = static c =>
+        ((Animator)c).AdvancePhysicsStep(s_current!.animationStep);
+
+    /// <summary>The start of a physics step: animators that follow the steps move on by one.</summary>
+    private void AnimationAdvancePhysics(float step)
+    {
+        if (physicsAnimators.Count == 0) return;
+        animationStep = step;
+        physicsAnimators.Walk(s_advancePhysicsAnimation);
+    }
+
+    internal void AddPhysicsAnimator(Animator a) => physicsAnimators.Add(a);
+
+    internal void RemovePhysicsAnimator(Animator a) => physicsAnimators.Remove(a);
 
     partial void InitAnimation()
     {

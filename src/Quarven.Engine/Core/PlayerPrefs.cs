@@ -13,4 +13,7 @@ public static class PlayerPrefs
     public static int[] GetIntArray(string key) => S.GetIntArray(key);
     public static void SetIntArray(string key, int[] values) => S.SetIntArray(key, values);
     public static void Save() => S.Save();
+
+    /// <summary>The writes until the batch is disposed commit together, all or nothing (one event: a win, a purchase).</summary>
+    public static WriteBatch BeginBatch() => S.BeginBatch();
 }

@@ -40,5 +40,7 @@ public static class Time
     public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
     public static float realtimeSinceStartup => (float)S.realtimeSinceStartup;
     public static int frameCount => S.frameCount;
+    /// <summary>Physics steps run since the engine started: a clock that never rounds.</summary>
+    public static long fixedStepCount => S.fixedStepCount;
     public static bool inFixedTimeStep => S.inFixedStep;
 }

@@ -33,6 +33,8 @@ public static class Input
     public static bool mousePresent => State.mousePresent;
 
     public static int touchCount => State.touchCount;
+    /// <summary>True once a finger touched the screen in this run.</summary>
+    public static bool touchUsed => State.touchUsed;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool touchSupported => true;
 

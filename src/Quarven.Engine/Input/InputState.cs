@@ -44,6 +44,19 @@ public sealed class InputState
     public void EnqueueKeyDown(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyDown, (int)key));
     public void EnqueueKeyUp(KeyCode key) => queue.Add(new InputEvent(InputEventKind.KeyUp, (int)key));
 
+    /// <summary>
+    /// True once a finger touched the screen in this run (the host says so with each touch);
+    /// on-screen controls that only a touch screen needs wait for it.
+    /// </summary>
+    public bool touchUsed { get; set; }
+
+    /// <summary>A finger touches down: a pointer press that also marks <see cref="touchUsed"/>.</summary>
+    public void EnqueueTouchDown(int pointerId, Vector2 position)
+    {
+        touchUsed = true;
+        EnqueuePointerDown(pointerId, position);
+    }
+
     /// <summary>A pointer touches down (pointer 0: the left mouse button is pressed).</summary>
     public void EnqueuePointerDown(int pointerId, Vector2 position) =>
         queue.Add(new InputEvent(InputEventKind.PointerDown, pointerId, 0, position));

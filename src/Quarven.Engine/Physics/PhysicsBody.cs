@@ -16,7 +16,9 @@ internal sealed class PhysicsBody
     public Rigidbody2D? rigidbody;
     public Collider2D? staticOwner;
     public readonly List<Collider2D> colliders = new(2);
+    /// <summary>Where it stands in the world's list of bodies; -1 while <see cref="BodyState.Gone"/>.</summary>
     public int index = -1;
+    public BodyState state;
     /// <summary>Colliders on child objects: their placement on the body can change without the body's transform changing.</summary>
     public int childColliders;
 
@@ -31,10 +33,26 @@ internal sealed class PhysicsBody
     public float z;
 
     /// <summary>Switched off with its object and kept, fixtures and all, for when it comes back (pooled bullets).</summary>
-    public bool parked;
-    /// <summary>Parked while already out of the simulation: it stayed in Aether's list, switched off.</summary>
-    public bool parkedInWorld;
+    public bool IsParked => state is BodyState.Parked or BodyState.ParkedInWorld;
+
+    /// <summary>In Aether's world: stepping, out of the simulation, or parked while already out of it.</summary>
+    public bool InAetherWorld => state is BodyState.Stepping or BodyState.Off or BodyState.ParkedInWorld;
 
     public bool needsPreStep;
     public bool writesBack;
+}
+
+/// <summary>Where a body stands in its world's life; each state has one meaning and one place.</summary>
+internal enum BodyState : byte
+{
+    /// <summary>Not in the world: not made yet, removed, or left behind by a scene load.</summary>
+    Gone,
+    /// <summary>In the world and simulated: every step syncs it and writes it back.</summary>
+    Stepping,
+    /// <summary>In the world with <c>simulated</c> off: off the per-step walks, caught up with its transform when it comes back.</summary>
+    Off,
+    /// <summary>Its object switched off: out of Aether's world, fixtures and all, kept for when it comes back.</summary>
+    Parked,
+    /// <summary>Parked while already out of the simulation: it stayed in Aether's list, switched off (no proxies, no contacts).</summary>
+    ParkedInWorld,
 }

@@ -6,14 +6,14 @@ namespace Quarven.Engine;
 /// What kind of thing a path names, without opening it: opening a FIFO blocks until someone
 /// writes to it, and a device is never a store.
 /// </summary>
-internal static partial class FileKind
+public static partial class FileKind
 {
     private const int TypeMask = 0xF000;
     private const int RegularFile = 0x8000;
     private const int Directory = 0x4000;
 
     /// <summary>Null when the path is absent or a regular file; otherwise what it is instead.</summary>
-    internal static unsafe string? NotARegularFile(string path)
+    public static unsafe string? NotARegularFile(string path)
     {
         if (OperatingSystem.IsWindows()) return System.IO.Directory.Exists(path) ? "a folder" : null;
         // The runtime's own stat (it follows links); its status record begins with flags, then the mode.

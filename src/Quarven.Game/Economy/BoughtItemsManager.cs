@@ -28,6 +28,22 @@ public static class BoughtItemsManager
         PlayerPrefs.SetIntArray(type, grown);
     }
 
+    /// <summary>
+    /// Buys <paramref name="itemId"/> for <paramref name="price"/> coins: the coins and the
+    /// item commit together, so a crash never takes the coins without giving the item. False
+    /// (and nothing changes) when the balance is short.
+    /// </summary>
+    public static bool Purchase(int itemId, string type, int price)
+    {
+        if (price < 0 || CurrencyManager.GetCurrentMoney() < price) return false;
+        using (PlayerPrefs.BeginBatch())
+        {
+            CurrencyManager.SpendMoney(price);
+            ItemBought(itemId, type);
+        }
+        return true;
+    }
+
     /// <summary>The stored array of the type as it is (empty when none was written).</summary>
     public static int[] GetUnitsOwned(string type) => PlayerPrefs.GetIntArray(type);
 

@@ -8,6 +8,12 @@ public sealed class CoinImageManager : MonoBehaviour
 {
     public static CoinImageManager? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     /// <summary>The balance label's rectangle.</summary>
     public RectTransform? coinsText;
     public RectTransform? rct;
@@ -36,6 +42,7 @@ public sealed class CoinImageManager : MonoBehaviour
     /// <summary>Plays the parent's pulse once.</summary>
     public void Grow()
     {
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Coin, 0.6f);
         var anim = transform.parent?.gameObject.GetComponent<Quarven.Engine.Animation>();
         if (anim is null) return;
         anim.Stop();

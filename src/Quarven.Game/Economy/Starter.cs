@@ -34,7 +34,8 @@ public static class Starter
             Log.Warning($"purchase of unknown product '{payload}' credits nothing");
             return;
         }
-        CurrencyManager.AddMoney(coins);
+        // One write, but a batch all the same: a pack paid for is credited whole or retried whole.
+        using (PlayerPrefs.BeginBatch()) CurrencyManager.AddMoney(coins);
     }
 
     /// <summary>Routes the engine's completed purchases here (once per engine).</summary>

@@ -96,7 +96,12 @@ public sealed class BulletEnemyManager : MonoBehaviour, InitiableB
         if (burst) return;
         var hc = other.GetComponent<HealthCounter>() ?? other.attachedRigidbody?.GetComponent<HealthCounter>();
         hc?.incrementHealth(-damage);
+        var v = body?.velocity ?? Vector2.Zero;
         Burst();
+        Mission.Effects.Impact(transform.position, v, hc);
+        // A heavy hit on the steered unit is felt in the view.
+        if (hc is not null && damage >= Mission.Effects.HeavyHit && ReferenceEquals(hc.gameObject, Mission.GameController.instance?.player))
+            Mission.Effects.Shake(0.5f, transform.position, 0.25f);
     }
 
     /// <summary>Stops where it is; its burst animation (or nothing) ends it.</summary>

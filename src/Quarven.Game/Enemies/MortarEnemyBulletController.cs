@@ -23,6 +23,12 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
     /// <summary>Raised once a second after a shell lands: the one-time enemy-mortar tip listens here.</summary>
     public static event Action? onShowTip;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        onShowTip = null;
+    }
+
     public GameObject? explosion;
     public GameObject? warningPrefab;
     public float endTime = EndTime;
@@ -88,6 +94,7 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
         if (ending) return;
         explosion?.SetActive(true);
         GameController.instance?.cameraShake(ImpactShake, transform.position);
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Explosion, 0.8f);
         if (sprite is not null) sprite.enabled = false;
         if (ownCollider is not null) ownCollider.enabled = false;
         if (body is not null)

@@ -17,7 +17,12 @@ public sealed class MortarWarningMarker : MonoBehaviour
 
     protected override void Awake() => renderers = GetComponentsInChildren<SpriteRenderer>(true);
 
-    protected override void OnEnable() => currentTime = 0f;
+    protected override void OnEnable()
+    {
+        currentTime = 0f;
+        // The marker is where the shell will land: it is heard as well as seen.
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Warning, 0.7f);
+    }
 
     protected override void Update()
     {

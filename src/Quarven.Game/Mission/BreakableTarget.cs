@@ -25,6 +25,7 @@ public sealed class BreakableTarget : MonoBehaviour
         counter?.deactivate();
         onBroken?.Invoke(this);
         Effects.Burst(transform.position, Content.Art.ArtKeys.Debris, new Color(0.62f, 0.45f, 0.26f, 1f), 14);
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Thud);
         Destroy(gameObject);
     }
 }

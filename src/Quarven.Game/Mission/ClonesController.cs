@@ -11,6 +11,12 @@ public sealed class ClonesController : MonoBehaviour
 {
     public static ClonesController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     /// <summary>Where a clone waits until its first sample is due: far outside the level.</summary>
     public static readonly Vector3 WaitingPlace = new(-999f, 999f, 0f);
 
@@ -77,6 +83,7 @@ public sealed class ClonesController : MonoBehaviour
         steps++;
         time = StepsToSeconds(steps);
         int n = cloneRecords.Count;
+        double step = Time.fixedDeltaTime; // read once: the walk below asks for it per move
         for (int i = 0; i < n; i++)
         {
             var r = cloneRecords[i];
@@ -84,11 +91,11 @@ public sealed class ClonesController : MonoBehaviour
             if (clone == null) continue; // removed by something else: its cursor stays
             var moves = r.moves;
             // A move written at step k of its unit's life falls due at step k after the clone's start.
-            int due = steps - SecondsToSteps(r.offset);
+            int due = steps - (int)Math.Round(r.offset / step);
             while (r.currentMove < moves.Count)
             {
                 var m = moves[r.currentMove];
-                if (SecondsToSteps(m.time) > due) break;
+                if ((int)Math.Round(m.time / step) > due) break; // SecondsToSteps, with the step read once
                 if (m.type == MoveCodes.Position)
                 {
                     clone.transform.position = m.position;

@@ -75,6 +75,7 @@ public sealed class CloningMachineController : MonoBehaviour
         if (counter is not null) counter.running = false;
         spawnedMachines.Remove(gameObject);
         Effects.Burst(transform.position + new System.Numerics.Vector3(0f, 1.4f, 0f), Content.Art.ArtKeys.Debris, new Color(0.7f, 0.3f, 0.28f, 1f), 24, 7f, 1.2f);
+        Effects.Explosion(transform.position, 0.8f);
     }
 
     /// <summary>Removes the machine (already destroyed earlier in the run).</summary>

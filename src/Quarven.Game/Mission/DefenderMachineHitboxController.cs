@@ -13,6 +13,12 @@ public sealed class DefenderMachineHitboxController : MonoBehaviour
 {
     public static DefenderMachineHitboxController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public HealthCounter? counter;
     /// <summary>The bar showing the machine's health; its parent (the frame) goes at the end.</summary>
     public GameObject? healthBar;
@@ -78,6 +84,7 @@ public sealed class DefenderMachineHitboxController : MonoBehaviour
                 anim.SetTrigger("destroyed");
             }
             if (machine.sound is not null) machine.sound.mute = true;
+            Effects.Explosion(machine.transform.position, 1f);
             Effects.Burst(machine.transform.position + new System.Numerics.Vector3(0f, 1.4f, 0f), Content.Art.ArtKeys.Debris,
                 new Color(0.45f, 0.5f, 0.58f, 1f), 24, 7f, 1.2f);
         }

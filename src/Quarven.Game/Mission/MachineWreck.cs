@@ -35,6 +35,6 @@ public sealed class MachineWreck : MonoBehaviour
         var p = transform.position + new Vector3(0f, 1.4f, 0f);
         Effects.Burst(p, Content.Art.ArtKeys.Debris, new Color(0.7f, 0.3f, 0.28f, 1f), 26, 8f, 1.2f);
         Effects.Burst(p, Content.Art.ArtKeys.Smoke, new Color(0.3f, 0.3f, 0.32f, 0.85f), 16, 3f, 1.6f);
-        GameController.instance?.cameraShake(1f, transform.position);
+        Effects.Explosion(transform.position, 1f);
     }
 }

@@ -102,11 +102,19 @@ public static class MissionCommands
                 ReportJson.WriteVector(w, "position", clone.transform.position);
                 var ally = clone.GetComponent<SoldierAllyController>();
                 w.WriteBoolean("facingRight", ally?.facingRight ?? true);
+                if (clone.GetComponent<CloneLabel>() is { } label)
+                {
+                    ReportJson.WriteNumber(w, "alpha", label.alpha);
+                    ReportJson.WriteVector(w, "labelPosition", label.labelPosition);
+                }
                 if (i < cc.cloneRecords.Count)
                 {
+                    w.WriteNumber("record", GameController.movementRecords.IndexOf(cc.cloneRecords[i]));
                     w.WriteNumber("currentMove", cc.cloneRecords[i].currentMove);
                     w.WriteNumber("moves", cc.cloneRecords[i].moves.Count);
                 }
+                ReportJson.WriteNumber(w, "replayTime", cc.time);
+                WriteTimes(w, "fired", clone.GetComponent<CloneUnitPackController>()?.fired);
                 w.WriteEndObject();
             }
         }
@@ -127,6 +135,7 @@ public static class MissionCommands
             var move = player.GetComponent<SoldierMovement>();
             w.WriteBoolean("alive", move?.alive ?? true);
             w.WriteBoolean("facingRight", move?.facingRight ?? true);
+            w.WriteBoolean("marker", player.GetComponent<LiveMarker>()?.shown ?? false);
             var hc = player.GetComponent<HealthCounter>();
             if (hc is not null)
             {
@@ -141,7 +150,9 @@ public static class MissionCommands
         }
 
         w.WriteNumber("money", InGameMoneyManager.instance?.money ?? 0);
-        ReportJson.WriteNumber(w, "timeLeft", gc?.Clock?.TimeLeft ?? GameController.TimeLeft);
+        ReportJson.WriteNumber(w, "timeLeft", gc?.Clock?.exactTimeLeft ?? GameController.TimeLeft);
+        if (gc is not null) ReportJson.WriteNumber(w, "elapsed", gc.Elapsed);
+        else w.WriteNull("elapsed");
         ReportJson.WriteNumber(w, "timeScale", Time.timeScale);
         w.WriteBoolean("ended", gc?.ended ?? false);
         if (gc?.LastResult is { } result)
@@ -165,6 +176,7 @@ public static class MissionCommands
         Panel(w, "pausePanel", gc?.pausePanel);
         Panel(w, "missionCompleted", gc?.missionCompleted);
         Panel(w, "missionFailed", gc?.missionFailed);
+        w.WriteBoolean("touchControls", TouchControls.current?.buttonsShown ?? false);
         w.WriteEndObject();
         w.WriteEndObject();
     }
@@ -296,6 +308,14 @@ public static class MissionCommands
         foreach (var g in r.moves.Where(m => m.type != MoveCodes.Position).GroupBy(m => m.type).OrderBy(g => g.Key))
             w.WriteNumber(g.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Count());
         w.WriteEndObject();
+        WriteTimes(w, "fired", r.fired);
         w.WriteEndObject();
+    }
+
+    private static void WriteTimes(Utf8JsonWriter w, string name, List<float>? times)
+    {
+        w.WriteStartArray(name);
+        if (times is not null) foreach (var t in times) ReportJson.WriteNumberValue(w, t);
+        w.WriteEndArray();
     }
 }

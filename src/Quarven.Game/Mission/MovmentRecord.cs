@@ -11,6 +11,8 @@ public sealed class MovmentRecord
     public List<Move> moves;
     public int currentMove;
     public float offset;
+    /// <summary>The recorder's clock at each shot of the live unit, as its bullet left the weapon.</summary>
+    public List<float> fired = new();
 
     public MovmentRecord(int unitType)
     {

@@ -13,7 +13,11 @@ public sealed class TimeRunningOutManager : MonoBehaviour
         AnimationEvents.Register(this, nameof(HideAnim), HideAnim);
     }
 
-    protected override void OnEnable() => anim?.Play();
+    protected override void OnEnable()
+    {
+        anim?.Play();
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Alarm, 0.8f);
+    }
 
     public void HideAnim() => gameObject.SetActive(false);
 }

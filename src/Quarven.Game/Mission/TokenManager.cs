@@ -69,6 +69,7 @@ public sealed class TokenManager : MonoBehaviour
         holder.GetComponent<Animation>()?.Stop();
         collecting = true;
         startPosition = transform.position;
+        Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Token, 0.8f);
     }
 
     protected override void FixedUpdate()

@@ -2,7 +2,11 @@ using Quarven.Engine;
 
 namespace Quarven.Game.Mission;
 
-/// <summary>One unit button of the panel: its picture, its price, and whether it is affordable.</summary>
+/// <summary>
+/// One unit card of the panel: the kind's portrait (head and hat over its weapon, each part
+/// drawn at its own size), its name and its price. A card the money does not reach is greyed
+/// and cannot be chosen.
+/// </summary>
 public sealed class UnitButtonManager : MonoBehaviour
 {
     public int id;
@@ -10,15 +14,26 @@ public sealed class UnitButtonManager : MonoBehaviour
     public Sprite? unitSprite, noMoneySprite;
     public UnitsPanelController? controller;
     public int price;
+    public string title = "";
     public Color notSelectedColor = Color.white;
     public Color SelectedColor = new(1f, 0.9f, 0.4f, 1f);
     public Color noMoneyTextColor = new(0.85f, 0.2f, 0.2f, 1f);
+    /// <summary>The card of a unit the money does not reach.</summary>
+    public Color noMoneyColor = new(0.45f, 0.48f, 0.52f, 1f);
     public Text? priceText;
+    public Text? nameText;
+    /// <summary>The card's background: the toggle's graphic, coloured by its state.</summary>
     public Image? image;
+    /// <summary>The portrait's parts: the weapon, the head and the hat.</summary>
+    public Image? weaponImage, headImage, hatImage;
+    public Sprite? headSprite, hatSprite;
     public Animator? animator;
 
     private Toggle? Toggle => GetComponent<Toggle>();
     private static int Money => InGameMoneyManager.instance?.money ?? 0;
+
+    /// <summary>True when the money does not reach the price.</summary>
+    public bool tooDear => Money < price;
 
     protected override void Awake()
     {
@@ -29,11 +44,18 @@ public sealed class UnitButtonManager : MonoBehaviour
     protected override void Start()
     {
         if (id == -1) return;
-        if (image is not null) image.sprite = unitSprite;
-        if (Money < price)
+        if (weaponImage is not null) weaponImage.sprite = unitSprite;
+        if (headImage is not null && headSprite is not null) headImage.sprite = headSprite;
+        if (hatImage is not null && hatSprite is not null) hatImage.sprite = hatSprite;
+        if (nameText is not null) nameText.text = title;
+        if (tooDear)
         {
             if (Toggle is { } t) t.interactable = false;
-            if (image is not null) image.sprite = noMoneySprite ?? unitSprite;
+            if (image is not null) image.color = noMoneyColor;
+            var grey = new Color(0.55f, 0.55f, 0.58f, 0.8f);
+            if (weaponImage is not null) weaponImage.color = grey;
+            if (headImage is not null) headImage.color = grey;
+            if (hatImage is not null) hatImage.color = grey;
             if (priceText is not null) priceText.color = noMoneyTextColor;
         }
         if (priceText is not null) priceText.text = price.ToString();
@@ -48,7 +70,7 @@ public sealed class UnitButtonManager : MonoBehaviour
             if (image is not null) image.color = SelectedColor;
             animator?.SetBool("selected", true);
         }
-        else if (Money >= price)
+        else if (!tooDear)
         {
             if (image is not null) image.color = notSelectedColor;
             animator?.SetBool("selected", false);

@@ -26,6 +26,13 @@ public sealed class UnitPositionTracker : MonoBehaviour
         Target?.addMove(new Move(MoveCodes.Position, time, transform.position));
     }
 
+    /// <summary>A shot of the live unit left its weapon now.</summary>
+    public void addShot()
+    {
+        if (!track) return;
+        Target?.fired.Add(time);
+    }
+
     public void addAction(int type)
     {
         if (!track) return;

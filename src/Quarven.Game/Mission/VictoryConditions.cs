@@ -20,6 +20,13 @@ public sealed class VictoryConditions : MonoBehaviour
     /// <summary>Overrides the star count and payout (tests); null counts them with <see cref="Progress.MissionStars"/>.</summary>
     public static Func<VictoryConditions, (int stars, int bonus, int coins)>? StarCount;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        StarCount = null;
+    }
+
     /// <summary>Pans of a defence mission run faster and pause longer at the waypoints.</summary>
     public const float DefenceAnimCoef = 1.9f;
     public const float DefenceWaitTimeMiddleAnim = 14f;
@@ -69,8 +76,12 @@ public sealed class VictoryConditions : MonoBehaviour
     {
         var gc = GameController.instance;
         if (gc is null || gc.ended) return;
+        // One unit on disk: the stars, the records, the coins and the played time of a win
+        // commit together or not at all, so a crash in between cannot eat a one-time bonus.
+        using var batch = PlayerPrefs.BeginBatch();
         var (stars, bonus, coins) = StarCount?.Invoke(this) ?? Progress.MissionStars.Win(this);
         gc.win(stars, bonus, coins);
+        gc.missionCompleted?.GetComponentInChildren<Progress.MissionCompletedTimeText>(true)?.decide();
     }
 
     public void lost() => GameController.instance?.End(3);

@@ -11,14 +11,28 @@ public sealed class MissionCompletedTimeText : MonoBehaviour
     /// <summary>The seconds shown, once the line has run (−1 before).</summary>
     [NonSerialized] public int shownSeconds = -1;
 
-    protected override void Start()
+    /// <summary>Whether the winning time was a new record, once decided.</summary>
+    [NonSerialized] public bool? newRecord;
+
+    /// <summary>
+    /// Settles the winning time and its record while the win is being stored, so the record
+    /// commits with the win's other writes; the line shows it when it first runs. The clock
+    /// is stopped by then, so the time is the same either way.
+    /// </summary>
+    public void decide()
     {
+        if (newRecord is not null) return;
         var gc = GameController.instance;
         if (gc is null) return;
-        float left = gc.Clock?.TimeLeft ?? GameController.TimeLeft;
-        int t = (int)(gc.MaxTime - left);
-        shownSeconds = t;
-        if (GetComponent<Text>() is { } text) text.text = TimeFormat.Format(t);
-        if (RecordsManager.checkTimeRecord(t)) RecordImage?.SetActive(true);
+        shownSeconds = (int)gc.Elapsed;
+        newRecord = RecordsManager.checkTimeRecord(shownSeconds);
+    }
+
+    protected override void Start()
+    {
+        decide();
+        if (newRecord is null) return;
+        if (GetComponent<Text>() is { } text) text.text = TimeFormat.Format(shownSeconds);
+        if (newRecord == true) RecordImage?.SetActive(true);
     }
 }

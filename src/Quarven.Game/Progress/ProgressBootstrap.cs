@@ -58,7 +58,7 @@ public static class ProgressBootstrap
 
         w.WriteStartObject("stars");
         for (int level = LevelConstants.FirstMission; level <= LevelConstants.LastMission; level++)
-            w.WriteNumber(Key(level), PlayerPrefs.GetInt(PrefKeys.AchievedLvlStars(level)));
+            w.WriteNumber(Key(level), MissionStars.Stored(level));
         w.WriteEndObject();
 
         w.WriteStartObject("records");

@@ -91,7 +91,9 @@ public sealed class BulletManager : MonoBehaviour, InitiableB
         {
             if (ended) return; // the first touch of a flight is the only one
             hc?.incrementHealth(-damage);
+            var v = body?.velocity ?? Vector2.Zero;
             impact();
+            Mission.Effects.Impact(transform.position, v, hc);
         }
         else
         {

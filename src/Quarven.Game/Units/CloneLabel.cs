@@ -6,9 +6,11 @@ namespace Quarven.Game.Units;
 
 /// <summary>
 /// The number over a replaying clone's head: the first clone of the mission is 1, the next
-/// 2, and so on, so the player can tell which of his earlier lives is which. The number sits
-/// where the steered unit carries its health bar, drawn in front of every unit and upright
-/// whichever way the clone faces.
+/// 2, and so on, so the player can tell which of his earlier lives is which. The number floats
+/// above the hat, never on a body, drawn in front of every unit and upright whichever way the
+/// clone faces. Clones standing together get their numbers stacked instead of printed over one
+/// another (the steered unit's marker keeps the lowest place), and the number leaves with the
+/// clone's body when its death animation removes it.
 /// </summary>
 public sealed class CloneLabel : MonoBehaviour
 {
@@ -17,6 +19,10 @@ public sealed class CloneLabel : MonoBehaviour
     public static readonly Vector2 Place = new(0f, 2.7f);
     /// <summary>In world units: about a third of the unit's height, readable at the widest camera.</summary>
     public const float FontSize = 1.0f;
+    /// <summary>Labels closer than this sideways share a column and stack.</summary>
+    public const float StackWidth = 0.95f;
+    /// <summary>How far each stacked label rises above the one under it.</summary>
+    public const float StackStep = 0.9f;
     /// <summary>In front of the units on their layer, which count their orders up from 1.</summary>
     public const int SortingOrder = 1 << 20;
     public static readonly Color TextColor = new(1f, 1f, 1f, 0.95f);
@@ -24,6 +30,42 @@ public sealed class CloneLabel : MonoBehaviour
 
     public int number;
     public TextRenderer? label;
+
+    // Every label in play, laid out together once a frame: no per-frame allocation.
+    private static readonly List<CloneLabel> s_all = new();
+    private static CloneLabel[] s_order = new CloneLabel[16];
+    private static Vector2[] s_placed = new Vector2[16];
+    private static int s_laidOutFrame = -1;
+
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_all.Clear();
+        s_order = new CloneLabel[16];
+        s_placed = new Vector2[16];
+        s_laidOutFrame = -1;
+    }
+
+    /// <summary>Where the number is drawn now, in world units (its centre).</summary>
+    public Vector2 labelPosition
+    {
+        get
+        {
+            if (label is null) return Vector2.Zero;
+            var p = label.transform.position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>How opaque the clone is drawn: its body's colour alpha.</summary>
+    public float alpha
+    {
+        get
+        {
+            var body = transform.Find("Rig/Body")?.gameObject.GetComponent<SpriteRenderer>();
+            return body?.color.a ?? 1f;
+        }
+    }
 
     /// <summary>Numbers <paramref name="clone"/>, giving it a label first if it has none.</summary>
     public static CloneLabel Show(GameObject clone, int number)
@@ -38,6 +80,86 @@ public sealed class CloneLabel : MonoBehaviour
         number = n;
         if (label == null) label = BuildLabel();
         label.text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!s_all.Contains(this)) s_all.Add(this);
+    }
+
+    protected override void OnDisable() => s_all.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        s_all.Remove(this);
+        // The death animation leaves the body's parts lying where they fell; the number is not
+        // a part of the body and goes with the clone.
+        if (label != null && !label.gameObject.IsDestroyed) Destroy(label.gameObject);
+    }
+
+    protected override void LateUpdate() => LayOutAll();
+
+    /// <summary>
+    /// Puts every label over its clone, stacking those that would overlap: from left to right,
+    /// each takes the lowest step not already taken by a label in its column. The steered
+    /// unit's marker is placed first and keeps the bottom step.
+    /// </summary>
+    public static void LayOutAll()
+    {
+        if (s_laidOutFrame == Time.frameCount) return;
+        s_laidOutFrame = Time.frameCount;
+        int n = s_all.Count;
+        if (s_order.Length < n)
+        {
+            s_order = new CloneLabel[n * 2];
+            s_placed = new Vector2[n * 2 + 1];
+        }
+        for (int i = 0; i < n; i++) s_order[i] = s_all[i];
+        // Insertion sort by x: a handful of labels, nearly sorted from the last frame.
+        for (int i = 1; i < n; i++)
+        {
+            var item = s_order[i];
+            float x = item.transform.position.X;
+            int j = i - 1;
+            while (j >= 0 && s_order[j].transform.position.X > x)
+            {
+                s_order[j + 1] = s_order[j];
+                j--;
+            }
+            s_order[j + 1] = item;
+        }
+
+        int placed = 0;
+        var live = LiveMarker.current;
+        if (live is not null && live.shown)
+        {
+            var p = live.transform.position;
+            s_placed[placed++] = new Vector2(p.X, p.Y + LiveMarker.TextPlace.Y);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = s_order[i];
+            if (l.label is null) continue;
+            var feet = l.transform.position;
+            var at = new Vector2(feet.X + Place.X, feet.Y + Place.Y);
+            // Rise while the spot is taken by a label already placed in this column.
+            for (bool moved = true; moved;)
+            {
+                moved = false;
+                for (int k = 0; k < placed; k++)
+                {
+                    var q = s_placed[k];
+                    if (MathF.Abs(q.X - at.X) < StackWidth && MathF.Abs(q.Y - at.Y) < StackStep * 0.95f)
+                    {
+                        at.Y = q.Y + StackStep;
+                        moved = true;
+                    }
+                }
+            }
+            s_placed[placed++] = at;
+            l.label.transform.position = new Vector3(at, 0f);
+        }
+        for (int i = 0; i < n; i++) s_order[i] = null!;
     }
 
     private TextRenderer BuildLabel()

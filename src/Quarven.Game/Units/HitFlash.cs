@@ -97,13 +97,17 @@ public sealed class HitFlash : MonoBehaviour
         before = new float[renderers.Length];
     }
 
-    /// <summary>The health bar and its frame keep their colours: they say how much was lost.</summary>
+    /// <summary>
+    /// The health bar and its frame keep their colours: they say how much was lost; the steered
+    /// unit's marker keeps its own: it is not the body that was hit.
+    /// </summary>
     private bool IsBar(Transform t)
     {
-        if (health is null) return false;
         for (var p = t; p is not null && !ReferenceEquals(p, transform); p = p.parent)
         {
             var go = p.gameObject;
+            if (go.name == LiveMarker.MarkerName) return true;
+            if (health is null) continue;
             if (ReferenceEquals(go, health.healthBar) || ReferenceEquals(go, health.barFrame)) return true;
         }
         return false;

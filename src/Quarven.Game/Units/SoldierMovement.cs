@@ -115,7 +115,7 @@ public sealed class SoldierMovement : MonoBehaviour
         }
     }
 
-    public void up(bool on) => jumping = on;
+    public void up(bool on) => jumping = on && alive;
 
     /// <summary>Writes the facing (also when it did not change) and turns the object.</summary>
     public void flip()
@@ -126,6 +126,7 @@ public sealed class SoldierMovement : MonoBehaviour
 
     public void jumpOnce()
     {
+        if (!alive) return; // a falling body does not jump
         if (isOnground is null || !isOnground.isOnGround) return;
         float vy = body?.velocity.Y ?? 0f;
         if (!(MathF.Abs(vy) < StillVertical || isOnground.isOnElevator)) return;
@@ -195,29 +196,48 @@ public sealed class SoldierMovement : MonoBehaviour
             if (currentJumpTime < jumpCooldown)
             {
                 if (jumpCooldownGraphics is not null) jumpCooldownGraphics.fillAmount = currentJumpTime / jumpCooldown;
-                return; // the keyboard waits for the jump button too
             }
-            jumpOnCooldown = false;
-            if (jumpCooldownGraphics is not null) jumpCooldownGraphics.fillAmount = 1f;
-            SetJumpButtonInteractable(true);
-            ReleaseKeysLetGoMeanwhile();
+            else
+            {
+                jumpOnCooldown = false;
+                if (jumpCooldownGraphics is not null) jumpCooldownGraphics.fillAmount = 1f;
+                SetJumpButtonInteractable(true);
+            }
         }
-        if (Input.GetKeyDown(KeyCode.A)) { keyboardLeft = true; left(true); }
-        if (Input.GetKeyUp(KeyCode.A)) { keyboardLeft = false; left(false); }
-        if (Input.GetKeyDown(KeyCode.D)) { keyboardRight = true; right(true); }
-        if (Input.GetKeyUp(KeyCode.D)) { keyboardRight = false; right(false); }
-        if (Input.GetKeyDown(KeyCode.Space)) jumpOnce();
-        if (Input.GetKeyUp(KeyCode.Space)) jumping = false;
+        if (alive) ReadKeys();
     }
 
-    // Which walking keys the keyboard holds down, so a key let go while the cooldown kept the
-    // keyboard unread does not leave the unit walking on.
-    [NonSerialized] private bool keyboardLeft, keyboardRight;
+    // What the keyboard (or pad) has told the unit: walking keys as held state, a jump press
+    // still waiting for the unit to be able to jump.
+    [NonSerialized] private bool keyboardLeft, keyboardRight, jumpWanted, keysSeen;
 
-    private void ReleaseKeysLetGoMeanwhile()
+    /// <summary>
+    /// The desktop keys, read as held state every frame: a key held when the unit can act acts
+    /// then (through the jump cooldown, or held before the unit came out). Left is read before
+    /// right and a press before its release, so the record gets the same codes in the same
+    /// order as from the buttons.
+    /// </summary>
+    private void ReadKeys()
     {
-        if (keyboardLeft && !Input.GetKey(KeyCode.A) && !Input.GetKeyUp(KeyCode.A)) { keyboardLeft = false; left(false); }
-        if (keyboardRight && !Input.GetKey(KeyCode.D) && !Input.GetKeyUp(KeyCode.D)) { keyboardRight = false; right(false); }
+        bool wantLeft = PlayKeys.Left;
+        if (wantLeft != keyboardLeft) { keyboardLeft = wantLeft; left(wantLeft); }
+        else if (!wantLeft && PlayKeys.LeftTapped) { left(true); left(false); }
+        bool wantRight = PlayKeys.Right;
+        if (wantRight != keyboardRight) { keyboardRight = wantRight; right(wantRight); }
+        else if (!wantRight && PlayKeys.RightTapped) { right(true); right(false); }
+
+        bool jumpHeld = PlayKeys.Jump;
+        // A press, or a key already held when the unit first reads the keys, asks for one jump.
+        if (PlayKeys.JumpPressed || (!keysSeen && jumpHeld)) jumpWanted = true;
+        keysSeen = true;
+        if (!jumpHeld && !PlayKeys.JumpPressed) jumpWanted = false;
+        if (jumpWanted && !jumpOnCooldown)
+        {
+            jumpOnce();
+            // Done when it jumped; a key let go without a jump asks for nothing more.
+            if (jumpOnCooldown || !jumpHeld) jumpWanted = false;
+        }
+        if (PlayKeys.JumpReleased) jumping = false;
     }
 
     private void SetJumpButtonInteractable(bool on)

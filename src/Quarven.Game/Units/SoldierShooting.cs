@@ -36,6 +36,7 @@ public sealed class SoldierShooting : MonoBehaviour
     [NonSerialized] private SoldierMovement? plr;
     [NonSerialized] private Animator? anim;
     [NonSerialized] private UnitPositionTracker? tracker;
+    [NonSerialized] private CloneUnitPackController? clonePack;
     [NonSerialized] private readonly List<InitiableB> resets = new(2);
 
     protected override void Awake()
@@ -48,6 +49,7 @@ public sealed class SoldierShooting : MonoBehaviour
         ally = GetComponent<SoldierAllyController>();
         anim = GetComponent<Animator>();
         tracker = GetComponent<UnitPositionTracker>();
+        clonePack = GetComponent<CloneUnitPackController>();
     }
 
     // ---- the fire button's bindings ----
@@ -88,10 +90,11 @@ public sealed class SoldierShooting : MonoBehaviour
             if (isPlayer) tracker?.addFloat(MoveCodes.AnimatorSpeed, 0f);
             return;
         }
-        float now = Time.time;
-        if (now < nextShot) return;
-        nextShot = now + shootInterval;
+        if (!IntervalPassed()) return;
         if (bulletPrefab is null || shootPlace is null) return;
+        // Noted for the report: a clone's shots must leave at its live unit's times plus its offset.
+        if (isPlayer) tracker?.addShot();
+        else if (clonePack is not null && ClonesController.instance is { } cc) clonePack.fired.Add(cc.time);
 
         var bullet = poolable && bulletPool is not null ? bulletPool.getBullet() : Instantiate(bulletPrefab);
         var bt = bullet.transform;
@@ -113,6 +116,27 @@ public sealed class SoldierShooting : MonoBehaviour
         }
     }
 
+    // The step of the last bullet: inside a physics step the interval is counted in whole
+    // steps since it, so a clone keeps its live unit's rhythm exactly, whenever its life began.
+    [NonSerialized] private long lastShotStep = long.MinValue;
+
+    private bool IntervalPassed()
+    {
+        if (Time.inFixedTimeStep)
+        {
+            long step = Time.fixedStepCount;
+            if (lastShotStep != long.MinValue && (step - lastShotStep) * (double)Time.fixedDeltaTime < shootInterval) return false;
+            lastShotStep = step;
+            nextShot = Time.time + shootInterval;
+            return true;
+        }
+        float now = Time.time;
+        if (now < nextShot) return false;
+        nextShot = now + shootInterval;
+        lastShotStep = long.MinValue;
+        return true;
+    }
+
     public void stopShootAnim()
     {
         shooting = false;
@@ -121,11 +145,30 @@ public sealed class SoldierShooting : MonoBehaviour
 
     private bool FacingRight => plr is not null ? plr.facingRight : ally is null || ally.facingRight;
 
+    // The fire key has put the weapon into its firing state and not yet let it go.
+    [NonSerialized] private bool keyboardFire;
+
     protected override void Update()
     {
-        if (!isPlayer) return;
-        if (Input.GetKeyDown(KeyCode.F)) shoot(true);
-        if (Input.GetKeyUp(KeyCode.F)) shoot(false);
+        if (!isPlayer || !alive) return;
+        // Held state: a key held while firing is not allowed yet (an empty energy pool, a
+        // unit still coming out) fires as soon as it is.
+        bool held = PlayKeys.Fire;
+        if (held && !keyboardFire)
+        {
+            shoot(true);
+            keyboardFire = shooting;
+        }
+        else if (!held && keyboardFire)
+        {
+            keyboardFire = false;
+            shoot(false);
+        }
+        else if (!held && PlayKeys.FireTapped && canShoot)
+        {
+            shoot(true);
+            shoot(false);
+        }
     }
 
     protected override void FixedUpdate()

@@ -96,6 +96,65 @@ public sealed class PooledBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_walked_through_every_state_is_counted_stepped_and_resized_in_each()
+    {
+        // Simulated, off, parked while off, parked while on, back, removed: at each stop the
+        // counts, the fall under gravity and a change of collider size must agree with it.
+        var world = engine.PhysicsWorld;
+        PhysicsKit.StaticBox(0f, -50f, 10f, 1f, "ground");
+        var body = PhysicsKit.Box(0f, 0f, "body");
+        var box = body.GetComponent<BoxCollider2D>()!;
+        engine.Steps(1);
+        Assert.Equal((2, 2), (world.BodyCount, world.SimulatedBodyCount));
+
+        float y = body.transform.position.Y;
+        void Falls(bool expected)
+        {
+            engine.Steps(3);
+            Assert.Equal(expected, body.transform.position.Y < y - 1e-4f);
+            y = body.transform.position.Y;
+        }
+
+        Falls(true);
+        body.simulated = false;
+        engine.Steps(1);
+        Assert.Equal((2, 1), (world.BodyCount, world.SimulatedBodyCount));
+        y = body.transform.position.Y;
+        Falls(false);
+
+        body.gameObject.SetActive(false);   // parked while out of the simulation
+        engine.Steps(1);
+        box.size = new Vector2(2f, 2f);     // a collider change while parked there
+        engine.Steps(1);
+        Assert.Equal((1, 1), (world.BodyCount, world.SimulatedBodyCount));
+        body.gameObject.SetActive(true);
+        engine.Steps(1);
+        Assert.Equal((2, 1), (world.BodyCount, world.SimulatedBodyCount));
+        body.simulated = true;
+        engine.Steps(1);
+        Assert.Equal((2, 2), (world.BodyCount, world.SimulatedBodyCount));
+        y = body.transform.position.Y;
+        Falls(true);
+        Assert.Single(Physics2D.OverlapPointAll(new Vector2(0.9f, y)), c => c == box); // its new size
+
+        body.gameObject.SetActive(false);   // parked while simulated
+        box.size = Vector2.One;
+        engine.Steps(1);
+        Assert.Equal((1, 1), (world.BodyCount, world.SimulatedBodyCount));
+        body.transform.position = new Vector3(5f, 0f, 0f);
+        body.gameObject.SetActive(true);
+        engine.Steps(1);
+        Assert.Equal((2, 2), (world.BodyCount, world.SimulatedBodyCount));
+        y = body.transform.position.Y;
+        Falls(true);
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(5.9f, y)));
+
+        EngineObject.Destroy(body.gameObject);
+        engine.Steps(1);
+        Assert.Equal((1, 1), (world.BodyCount, world.SimulatedBodyCount));
+    }
+
+    [Fact]
     public void A_body_on_a_child_follows_every_move_of_its_parent()
     {
         // The parent moves twice between steps, the second time while the child's matrix is

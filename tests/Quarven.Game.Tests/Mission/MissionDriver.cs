@@ -128,9 +128,14 @@ public sealed class StepProbe : MonoBehaviour
     protected override void FixedUpdate()
     {
         var cc = ClonesController.instance;
-        var clones = new Vector3?[cc?.clones.Count ?? 0];
-        for (int i = 0; i < clones.Length; i++)
-            clones[i] = cc!.clones[i] is { } c && c != null ? c.transform.position : null;
+        // Indexed by record (death order), so a finished replay leaving the lists shifts nothing.
+        var records = GameController.movementRecords;
+        var clones = new Vector3?[cc is null ? 0 : records.Count];
+        for (int i = 0; cc is not null && i < cc.clones.Count && i < cc.cloneRecords.Count; i++)
+        {
+            int at = records.IndexOf(cc.cloneRecords[i]);
+            if (at >= 0 && cc.clones[i] is { } c && c != null) clones[at] = c.transform.position;
+        }
         var live = GameController.instance?.player;
         samples?.Add(new Sample(life, FriendlyCloningMachineManager.instance?.currentTime ?? -1f, cc?.time ?? -1f,
             live != null ? live!.transform.position : null, clones));

@@ -7,7 +7,7 @@ namespace Quarven.Game.Tests.Mission;
 /// <summary>
 /// Mission 14 won twice through the command line with one store, as a player would in two
 /// sittings: the first win pays the completion coins and the one-time star bonus, the second
-/// only the completion coins; the stars stay.
+/// only the completion coins; its one star stays.
 /// </summary>
 public sealed class TrainingProgressTests : IDisposable
 {
@@ -41,12 +41,13 @@ public sealed class TrainingProgressTests : IDisposable
         var rewards = Quarven.Game.Progress.LevelConstants.RewardsOf(14);
         var first = Win();
         int afterFirst = first.GetProperty("coins").GetInt32();
-        Assert.Equal(rewards[0] + rewards[1] + rewards[2] + rewards[3], afterFirst);
-        Assert.Equal(3, first.GetProperty("stars").GetProperty("14").GetInt32());
+        // The training mission gives one star: its bonus is the first star's, rewards[3].
+        Assert.Equal(rewards[0] + rewards[3], afterFirst);
+        Assert.Equal(1, first.GetProperty("stars").GetProperty("14").GetInt32());
 
         GameStatics.ResetAll();
         var second = Win();
         Assert.Equal(afterFirst + rewards[0], second.GetProperty("coins").GetInt32());
-        Assert.Equal(3, second.GetProperty("stars").GetProperty("14").GetInt32());
+        Assert.Equal(1, second.GetProperty("stars").GetProperty("14").GetInt32());
     }
 }

@@ -21,6 +21,9 @@ public sealed class MissionWinTests : IDisposable
     {
         world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
         world.Engine.Scenes.Register(LevelConstants.Training, "训练 fixture", BuildTrainingFixture);
+        // The other missions are in this build too, so their cards lock by stars alone.
+        for (int level = LevelConstants.FirstMission; level <= LevelConstants.LastMission; level++)
+            if (level != LevelConstants.Training) world.Engine.Scenes.Register(level, "fixture " + level, static () => { });
     }
 
     public void Dispose() => world.Dispose();
@@ -42,7 +45,8 @@ public sealed class MissionWinTests : IDisposable
     private MissionCompletedManager PlayAndWin(int clonesBefore)
     {
         world.Click(MissionSelectScene.CardName(LevelConstants.Training));
-        world.Frames(2);
+        world.Click(MissionSelectScene.DetailPlayName);
+        world.Seconds(0.6);
         Assert.Equal(LevelConstants.Training, world.Engine.ActiveSceneIndex);
         for (int i = 0; i < clonesBefore; i++) GameController.movementRecords.Add(new MovmentRecord(0));
         VictoryConditions.instance!.won();
@@ -63,9 +67,9 @@ public sealed class MissionWinTests : IDisposable
         world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
         world.Frames(2);
 
-        // First win with two clones: three stars (limit 3), bonus 30 + 0 + 0, completion 5.
+        // First win with two clones: the training mission's one star (its loosest limit), bonus 30, completion 5.
         var won = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 30, 5), won.shown);
+        Assert.Equal((1, 2, 30, 5), won.shown);
         Assert.Equal(35, CurrencyManager.GetCurrentMoney());
         Assert.Equal(0f, Time.timeScale);
         world.Frames(1);
@@ -78,7 +82,7 @@ public sealed class MissionWinTests : IDisposable
         Assert.Equal("2", Line(won, "Clones"));
         Assert.True(RecordShown(won, "Clones"));
         Assert.True(RecordShown(won, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         // The training mission shows one star: the outer two are hidden.
         Assert.False(won.stars!.stars[0].activeSelf);
@@ -87,18 +91,22 @@ public sealed class MissionWinTests : IDisposable
         world.Click(ResultPanels.ContinueButtonName);
         world.Frames(2);
         Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
-        Assert.Equal(3, MissionsManager.allStars);
-        foreach (int level in LevelConstants.MissionsInPlayOrder()[..4])
-            Assert.False(GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!.IsLocked);
+        // One star opens the next two missions, not the fourth (it wants three).
+        Assert.Equal(1, MissionsManager.allStars);
+        var order = LevelConstants.MissionsInPlayOrder();
+        MissionCardManager Card(int level) => GameObject.Find(MissionSelectScene.CardName(level))!.GetComponent<MissionCardManager>()!;
+        foreach (int level in order[..3]) Assert.False(Card(level).IsLocked);
+        Assert.True(Card(order[3]).IsLocked);
+        Assert.Equal(1, Card(LevelConstants.Training).earnedStars);
 
         // Second win with as many clones: completion coins only, the tie sets no record.
         var again = PlayAndWin(clonesBefore: 1);
-        Assert.Equal((3, 2, 0, 5), again.shown);
+        Assert.Equal((1, 2, 0, 5), again.shown);
         Assert.Equal(40, CurrencyManager.GetCurrentMoney());
         world.Seconds(0.5);
         Assert.False(RecordShown(again, "Clones"));
         Assert.False(RecordShown(again, "Time"));
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
 
         // A worse win: still paid, nothing lowered.
         world.Click(ResultPanels.ReplayButtonName);
@@ -107,8 +115,115 @@ public sealed class MissionWinTests : IDisposable
         VictoryConditions.instance!.won();
         Assert.Equal((0, 9, 0, 5), GameObject.Find(ResultPanels.MissionCompletedName)!.GetComponent<MissionCompletedManager>()!.shown);
         Assert.Equal(45, CurrencyManager.GetCurrentMoney());
-        Assert.Equal(3, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.Equal(1, world.Store.GetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
         Assert.Equal(2, world.Store.GetInt(PrefKeys.LeastClonesLvl(LevelConstants.Training)));
         Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void Three_training_stars_kept_by_an_older_save_count_as_its_one()
+    {
+        world.Store.SetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training), 3);
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        Assert.Equal(1, MissionsManager.allStars);
+        Assert.True(GameObject.Find(MissionSelectScene.CardName(LevelConstants.MissionsInPlayOrder()[3]))!.GetComponent<MissionCardManager>()!.IsLocked);
+    }
+
+    /// <summary>Another program's connection holding the store's write lock until disposed.</summary>
+    private static Microsoft.Data.Sqlite.SqliteConnection HoldWriteLock(string path)
+    {
+        var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "BEGIN IMMEDIATE";
+        cmd.ExecuteNonQuery();
+        return c;
+    }
+
+    private static string TempStore()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quarven-win-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, SettingsStore.DefaultFileName);
+    }
+
+    [Fact]
+    public void A_win_on_a_store_that_refuses_writes_ends_the_mission_pays_in_memory_and_saves_whole_once_it_can()
+    {
+        string path = TempStore();
+        var store = SettingsStore.Open(path);
+        store.RetryDelay = TimeSpan.Zero;
+        world.Engine.Store = store;
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+
+        using (HoldWriteLock(path))
+        {
+            var won = PlayAndWin(clonesBefore: 1);
+            Assert.Equal((1, 2, 30, 5), won.shown);
+            Assert.True(GameController.instance!.ended);
+            Assert.Equal(35, CurrencyManager.GetCurrentMoney());
+            Assert.True(store.PendingCount > 0);
+            Assert.StartsWith("进度无法保存：", Assert.Single(store.Notices));
+            world.Seconds(0.5);
+            // The player is not trapped: the panel's way out works.
+            world.Click(ResultPanels.ContinueButtonName);
+            world.Frames(2);
+            Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
+            Assert.Equal(1, MissionsManager.allStars);
+        }
+
+        Assert.True(store.Save());
+        using var disk = SettingsStore.Open(path);
+        int level = LevelConstants.Training;
+        Assert.Equal(1, disk.GetInt(PrefKeys.AchievedLvlStars(level)));
+        Assert.Equal(2, disk.GetInt(PrefKeys.LeastClonesLvl(level)));
+        Assert.True(disk.HasKey(PrefKeys.BestTimeLvl(level)));
+        Assert.True(disk.HasKey(PrefKeys.LevelPlayedTime(level)));
+        Assert.Equal(35, CurrencyManager.Decode(disk.GetInt(PrefKeys.Coins)));
+        Assert.Empty(world.Engine.CallbackErrors);
+    }
+
+    [Fact]
+    public void A_win_that_never_reached_the_disk_is_lost_whole_so_the_next_win_still_pays_the_star_bonus()
+    {
+        string path = TempStore();
+        world.Engine.Store = SettingsStore.Open(path);
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+
+        using (HoldWriteLock(path))
+        {
+            PlayAndWin(clonesBefore: 1);
+            // The game goes down before the file is free again.
+            world.Engine.Store = SettingsStore.InMemory();
+        }
+
+        // The next start: no part of that win is on disk, not the stars without the coins.
+        world.Engine.Store = SettingsStore.Open(path);
+        Assert.False(world.Store.HasKey(PrefKeys.AchievedLvlStars(LevelConstants.Training)));
+        Assert.False(world.Store.HasKey(PrefKeys.Coins));
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        GameController.ResetStatics();
+        var won = PlayAndWin(clonesBefore: 1);
+        Assert.Equal((1, 2, 30, 5), won.shown);
+        Assert.Equal(35, CurrencyManager.GetCurrentMoney());
+    }
+
+    [Theory]
+    [InlineData(-3, 1, 30)]   // read as none earned: the first win stores the training's one star and pays its bonus
+    [InlineData(7, 1, 0)]     // read as all earned: no bonus paid again
+    [InlineData(int.MinValue, 1, 30)]
+    public void A_stored_star_count_out_of_range_is_read_within_what_the_level_gives(int stored, int starsAfter, int bonus)
+    {
+        world.Store.SetInt(PrefKeys.AchievedLvlStars(LevelConstants.Training), stored);
+        world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
+        world.Frames(2);
+        Assert.InRange(MissionsManager.allStars, 0, 3);
+        var won = PlayAndWin(clonesBefore: 1);
+        Assert.Equal(bonus, won.shown!.Value.bonus);
+        Assert.Equal(starsAfter, MissionStars.Stored(LevelConstants.Training));
     }
 }

@@ -38,6 +38,17 @@ public sealed class OwnedItemsTests : IDisposable
         Assert.Contains(SettingsStore.ElementKey("UNIT", 2), keys);
     }
 
+    [Theory]
+    [InlineData(500, 500, true, 0)]
+    [InlineData(499, 500, false, 499)]
+    public void A_purchase_takes_the_coins_and_gives_the_item_together_or_does_nothing(int balance, int price, bool bought, int left)
+    {
+        CurrencyManager.SetMoneyLocal(balance);
+        Assert.Equal(bought, BoughtItemsManager.Purchase(4, BoughtItemsManager.Unit, price));
+        Assert.Equal(left, CurrencyManager.GetCurrentMoney());
+        Assert.Equal(bought, BoughtItemsManager.isBought(4, BoughtItemsManager.Unit));
+    }
+
     [Fact]
     public void One_skin_at_most_is_equipped_under_the_three_p_key()
     {

@@ -149,19 +149,100 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(0, Jumps(from));
     }
 
-    [Fact]
-    public void A_walking_key_let_go_during_the_cooldown_stops_the_unit_when_the_cooldown_ends()
+    public enum DuringCooldown { PressWalk, LetGoOfWalk }
+
+    [Theory]
+    [InlineData(DuringCooldown.PressWalk)]
+    [InlineData(DuringCooldown.LetGoOfWalk)]
+    public void Walking_keys_act_at_once_while_the_jump_cools_down(DuringCooldown what)
     {
         var (move, _, body) = Standing();
-        w.KeyDown(KeyCode.D);
-        w.Steps(1);
+        move.jumpCooldown = 2.5f;
+        if (what == DuringCooldown.LetGoOfWalk) { w.KeyDown(KeyCode.D); w.Steps(2); }
         move.jumpOnce();
-        w.KeyUp(KeyCode.D);
-        w.Steps(2);
-        Assert.True(move.goingRight); // the keyboard is not read during the cooldown
-        w.Seconds(move.jumpCooldown + 0.1);
-        Assert.False(move.goingRight);
+        w.Seconds(1.5); // landed; the cooldown still runs
+        Assert.True(move.jumpOnCooldown);
+        int from = w.Record.moves.Count;
+        if (what == DuringCooldown.PressWalk) w.KeyDown(KeyCode.D); else w.KeyUp(KeyCode.D);
+        w.Steps(3);
+        bool walking = what == DuringCooldown.PressWalk;
+        Assert.Equal(walking, move.goingRight);
+        Assert.Equal(walking ? move.horizontalSpeed : 0f, body.velocity.X, 3);
+        Assert.Equal(walking ? new[] { MoveCodes.FaceRight, MoveCodes.StartMoving } : new[] { MoveCodes.StopMoving }, w.CodesSince(from));
+    }
+
+    [Fact]
+    public void A_jump_key_held_through_the_cooldown_jumps_once_when_it_ends()
+    {
+        var (move, _, body) = Standing();
+        move.jumpCooldown = 2.5f;
+        move.jumpOnce();
         w.Seconds(1.5);
+        int from = w.Record.moves.Count;
+        w.KeyDown(KeyCode.Space);
+        w.Seconds(0.5);
+        Assert.Equal(0, Jumps(from));
+        w.Seconds(0.7); // the cooldown is over while the key is still held
+        Assert.Equal(1, Jumps(from));
+        w.Seconds(3); // held on: one press, one jump
+        Assert.Equal(1, Jumps(from));
+        w.KeyUp(KeyCode.Space);
+        w.Steps(1);
+        w.KeyDown(KeyCode.Space);
+        w.Steps(1);
+        Assert.Equal(2, Jumps(from));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_held_before_the_unit_comes_out_act_as_soon_as_it_is_out(bool pad)
+    {
+        if (pad)
+        {
+            w.Engine.Input.EnqueueGamepadConnected(0);
+            w.Steps(1);
+            w.Engine.Input.EnqueueGamepadAxis(0, GamepadAxis.LeftStickX, 0.9f);
+            w.Engine.Input.EnqueueGamepadAxis(0, GamepadAxis.RightTrigger, 1f);
+        }
+        else
+        {
+            w.KeyDown(KeyCode.D);
+            w.KeyDown(KeyCode.F);
+        }
+        w.Steps(5);
+        var (_, unit) = w.Spawn(1, new System.Numerics.Vector2(0f, 0f));
+        w.Steps(5);
+        var move = unit.GetComponent<SoldierMovement>()!;
+        Assert.True(move.goingRight);
+        Assert.True(unit.GetComponent<SoldierShooting>()!.shooting);
+        var codes = w.CodesSince(0);
+        Assert.Equal(new[] { MoveCodes.FaceRight, MoveCodes.StartMoving }, codes.Where(c => c is MoveCodes.FaceRight or MoveCodes.StartMoving));
+        Assert.Single(codes, MoveCodes.FireDown);
+        Assert.True(unit.GetComponent<Rigidbody2D>()!.velocity.X > 0f);
+    }
+
+    [Fact]
+    public void A_dying_unit_neither_jumps_walks_nor_fires_and_writes_nothing_but_its_samples()
+    {
+        var (move, _, body) = Standing();
+        var shooter = move.GetComponent<SoldierShooting>()!;
+        var hc = move.GetComponent<HealthCounter>()!;
+        hc.incrementHealth(-hc.MaxHealth);
+        w.Steps(1);
+        int from = w.Record.moves.Count;
+        float y = move.transform.position.Y;
+        w.KeyDown(KeyCode.Space);
+        w.KeyDown(KeyCode.A);
+        w.KeyDown(KeyCode.F);
+        move.jumpOnce();
+        move.up(true);
+        move.left(true);
+        shooter.shoot(true);
+        w.Steps(10);
+        Assert.Equal(y, move.transform.position.Y, 3); // the corpse does not rise
         Assert.Equal(0f, body.velocity.X, 3);
+        Assert.False(shooter.shooting);
+        Assert.Empty(w.CodesSince(from));
     }
 }

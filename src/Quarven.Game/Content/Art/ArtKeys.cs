@@ -35,6 +35,12 @@ public static class ArtKeys
     public const string Spark = "fx/spark";
     public const string Debris = "fx/debris";
     public const string Burst = "fx/burst";
+    /// <summary>The enemy's tracer: a red, blunt dart, so it never reads as one of ours.</summary>
+    public const string EnemyBullet = "fx/enemy_bullet";
+    /// <summary>A soft white halo; tinted, it is the steered unit's glow.</summary>
+    public const string Glow = "fx/glow";
+    /// <summary>The arrow pointing down at the steered unit's head.</summary>
+    public const string MarkerArrow = "fx/marker_arrow";
 
     public const string Coin = "item/coin";
 
@@ -51,6 +57,10 @@ public static class ArtKeys
 
     public const string White = "ui/white";
     public const string WhiteCircle = "ui/circle";
+    public const string Star = "ui/star";
+    public const string StarEmpty = "ui/star_empty";
+    public const string ClockIcon = "ui/clock";
+    public const string CloneIcon = "ui/clone";
     public const string Panel = "ui/panel";
     public const string Button = "ui/button";
     public const string RoundButton = "ui/button_round";

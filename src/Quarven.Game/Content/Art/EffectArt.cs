@@ -16,6 +16,9 @@ internal static class EffectArt
         yield return Debris();
         yield return Burst();
         yield return Coin();
+        yield return EnemyBullet();
+        yield return Glow();
+        yield return MarkerArrow();
     }
 
     /// <summary>A star around a centre: alternating outer and inner radii, stretched by sx, sy.</summary>
@@ -53,6 +56,37 @@ internal static class EffectArt
             .RoundRect(0.20f, 0.03f, 0.18f, 0.06f, 0.03f,
                 ArtFill.Linear(new Vector2(0.2f, 0f), ArtPalette.Tracer, new Vector2(0.38f, 0f), ArtPalette.FlashCore))
             .Build();
+    }
+
+    // Red and stubby with a dark ring: a different colour and a different shape from ours.
+    private static SpriteRecipe EnemyBullet()
+    {
+        var b = new RecipeBuilder(ArtKeys.EnemyBullet, 0.46f, 0.18f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtPalette.EnemyRedDark.Darker(0.3f), ArtPalette.ThinOutlineWidth);
+        return b
+            .Poly(ArtFill.Linear(new Vector2(0.01f, 0f), ArtPalette.EnemyRedLight.WithAlpha(0f), new Vector2(0.24f, 0f), ArtPalette.EnemyRed), false,
+                0.01f, 0.09f, 0.24f, 0.15f, 0.24f, 0.03f)
+            .Ellipse(0.32f, 0.09f, 0.12f, 0.075f, ArtFill.Linear(new Vector2(0.2f, 0f), ArtPalette.EnemyRed, new Vector2(0.44f, 0f), ArtPalette.EnemyRedLight))
+            .Build();
+    }
+
+    // Rings of falling opacity: a halo with no hard edge once tinted and scaled.
+    private static SpriteRecipe Glow()
+    {
+        var b = new RecipeBuilder(ArtKeys.Glow, 1f, 1f).Pivot(0.5f, 0.5f).Resolution(64f);
+        for (int i = 0; i < 6; i++)
+        {
+            float r = 0.5f - i * 0.07f;
+            b.Circle(0.5f, 0.5f, r, ArtColor.White.WithAlpha(0.16f + i * 0.03f), false);
+        }
+        return b.Build();
+    }
+
+    private static SpriteRecipe MarkerArrow()
+    {
+        var b = new RecipeBuilder(ArtKeys.MarkerArrow, 0.5f, 0.4f).Pivot(0.5f, 0f);
+        b.Ink = new ArtOutline(ArtPalette.Outline, ArtPalette.ThinOutlineWidth * 1.4f);
+        return b.Poly(ArtColor.White, true, 0.04f, 0.38f, 0.46f, 0.38f, 0.25f, 0.03f).Build();
     }
 
     private static SpriteRecipe Pellet()

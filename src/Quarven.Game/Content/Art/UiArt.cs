@@ -17,6 +17,64 @@ internal static class UiArt
         yield return RoundButton();
         yield return HealthBarFrame();
         yield return HealthBarFill();
+        yield return Star();
+        yield return StarEmpty();
+        yield return ClockIcon();
+        yield return CloneIcon();
+    }
+
+    private static IEnumerable<Vector2> StarPoints(float cx, float cy, float outer, float inner)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + MathF.PI * i / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            yield return new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+    }
+
+    // A five-pointed star, white so the image's colour makes it gold.
+    private static SpriteRecipe Star()
+    {
+        var b = new RecipeBuilder(ArtKeys.Star, 1f, 1f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtPalette.Outline, ArtPalette.OutlineWidth);
+        return b.Poly(TintableShade(0.05f, 0.95f), true, StarPoints(0.5f, 0.48f, 0.47f, 0.2f))
+            .Poly(ArtColor.White.WithAlpha(0.55f), false, StarPoints(0.44f, 0.58f, 0.14f, 0.06f))
+            .Build();
+    }
+
+    // A lost star: the same shape hollow and dark, so the gap reads as "lost", not as a dimmer star.
+    private static SpriteRecipe StarEmpty()
+    {
+        var b = new RecipeBuilder(ArtKeys.StarEmpty, 1f, 1f).Pivot(0.5f, 0.5f);
+        return b.Add(new PolygonShape(StarPoints(0.5f, 0.48f, 0.47f, 0.2f).ToArray(), new ArtColor(0.12f, 0.15f, 0.2f, 0.9f),
+                new ArtOutline(new ArtColor(0.55f, 0.6f, 0.68f), ArtPalette.OutlineWidth)))
+            .Build();
+    }
+
+    // A stopwatch face: ring, crown and two hands.
+    private static SpriteRecipe ClockIcon()
+    {
+        var b = new RecipeBuilder(ArtKeys.ClockIcon, 1f, 1f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtPalette.Outline, ArtPalette.OutlineWidth);
+        return b.Rect(0.42f, 0.84f, 0.16f, 0.13f, ArtColor.White)
+            .Circle(0.5f, 0.45f, 0.4f, ArtColor.White)
+            .Circle(0.5f, 0.45f, 0.31f, new ArtColor(0.2f, 0.26f, 0.34f), false)
+            .Line(0.07f, ArtColor.White, false, 0.5f, 0.45f, 0.5f, 0.7f)
+            .Line(0.07f, ArtColor.White, false, 0.5f, 0.45f, 0.68f, 0.45f)
+            .Build();
+    }
+
+    // Two heads, one behind the other: "how many clones".
+    private static SpriteRecipe CloneIcon()
+    {
+        var b = new RecipeBuilder(ArtKeys.CloneIcon, 1f, 1f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtPalette.Outline, ArtPalette.OutlineWidth);
+        return b.Circle(0.64f, 0.66f, 0.17f, ArtPalette.PlayerBlueLight.WithAlpha(0.8f))
+            .Poly(ArtPalette.PlayerBlueLight.WithAlpha(0.8f), true, 0.4f, 0.08f, 0.92f, 0.08f, 0.9f, 0.32f, 0.64f, 0.46f, 0.42f, 0.34f)
+            .Circle(0.38f, 0.58f, 0.19f, ArtPalette.PlayerBlue)
+            .Poly(ArtPalette.PlayerBlue, true, 0.08f, 0.04f, 0.7f, 0.04f, 0.68f, 0.26f, 0.38f, 0.4f, 0.1f, 0.26f)
+            .Build();
     }
 
     private static ArtFill TintableShade(float bottomY, float topY) =>

@@ -3,6 +3,7 @@ using Quarven.Engine;
 using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Animations;
 using Quarven.Game.Content.Art;
+using Quarven.Game.Content.Audio;
 using Quarven.Game.Economy;
 using Quarven.Game.Mission;
 
@@ -38,12 +39,41 @@ public sealed class MissionHud
     public GameObject[] AfterSelectRecolour = Array.Empty<GameObject>();
 
     public static readonly Color PanelColor = new(0.16f, 0.22f, 0.3f, 0.92f);
-    public static readonly Color ButtonColor = new(0.2f, 0.55f, 0.75f, 1f);
-    public static readonly Color DangerColor = new(0.78f, 0.27f, 0.22f, 1f);
+    public static readonly Color ButtonColor = new(0.12f, 0.42f, 0.6f, 1f);
+    public static readonly Color DangerColor = new(0.72f, 0.22f, 0.18f, 1f);
+    public static readonly Color TextDark = new(0.1f, 0.13f, 0.2f, 1f);
     public static readonly Color TextLight = new(0.97f, 0.97f, 0.95f, 1f);
     public static readonly Color Gold = new(1f, 0.82f, 0.25f, 1f);
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>
+    /// Colours a button's label for its background: dark on light ones (gold), light on the
+    /// saturated and dark ones, so every label keeps a contrast of at least 4.5:1.
+    /// </summary>
+    public static T Labelled<T>(T button, Color background) where T : Component
+    {
+        var text = button.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        if (text is not null) text.color = ContrastText(background);
+        return button;
+    }
+
+    /// <summary>Whichever of <see cref="TextDark"/> and <see cref="TextLight"/> contrasts more with <paramref name="background"/>.</summary>
+    public static Color ContrastText(Color background) =>
+        ContrastRatio(TextDark, background) >= ContrastRatio(TextLight, background) ? TextDark : TextLight;
+
+    /// <summary>The contrast ratio of two colours, from 1 (none) to 21 (black on white).</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+    }
 
     /// <summary>Panels and buttons stretch by their borders, not their whole picture.</summary>
     private static T Sliced<T>(T graphic) where T : Component
@@ -61,32 +91,43 @@ public sealed class MissionHud
         hud.Ui = root.gameObject.AddComponent<InGameUiController>();
 
         hud.BuildTopPanel(root);
+        hud.BuildObjective(root, s);
         hud.BuildMoney(root);
         hud.BuildPause(root);
         hud.BuildUnitPanel(root);
         hud.BuildDeathDialog(root);
         hud.BuildResults(root);
         hud.BuildPreview(root, s);
+        // Every button and card of the interface clicks when pressed.
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(EffectSounds.PlayClick);
+        foreach (var t in root.gameObject.GetComponentsInChildren<Toggle>(true)) t.onValueChanged.AddListener(on => { if (on) EffectSounds.PlayClick(); });
         return hud;
     }
 
     private void BuildTopPanel(Transform root)
     {
-        var top = Sliced(UiFactory.CreateImage(root, "TopPanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-190, -78), V(190, -8)));
+        // Left to right: the clone icon and count, the three stars, the stopwatch and its clock.
+        var top = Sliced(UiFactory.CreateImage(root, "TopPanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-230, -78), V(230, -8)));
         TopPanel = top.gameObject;
-        var counter = UiFactory.CreateText(top.transform, "CloneCounter", "1/3", 34, V(0f, 0f), V(0.45f, 1f), TextAnchor.MiddleCenter, TextLight);
+        var cloneIcon = UiFactory.CreateImage(top.transform, "CloneIcon", V(0.035f, 0.2f), V(0.125f, 0.8f), Color.white, ArtKeys.CloneIcon);
+        cloneIcon.raycastTarget = false;
+        cloneIcon.preserveAspect = true;
+        var counter = UiFactory.CreateText(top.transform, "CloneCounter", "1/3", 32, V(0.12f, 0f), V(0.34f, 1f), TextAnchor.MiddleCenter, TextLight);
         counter.raycastTarget = false;
         Ui.cloneCounter = counter;
         var stars = new GameObject[3];
         var backs = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            float x0 = 0.47f + i * 0.11f;
-            var back = UiFactory.CreateImage(top.transform, "StarBack" + i, V(x0, 0.2f), V(x0 + 0.09f, 0.8f), new Color(0.3f, 0.3f, 0.35f, 1f), ArtKeys.WhiteCircle);
+            float x0 = 0.355f + i * 0.1f;
+            // A lost star leaves its hollow outline behind, so the gap reads as a star lost.
+            var back = UiFactory.CreateImage(top.transform, "StarBack" + i, V(x0, 0.14f), V(x0 + 0.09f, 0.86f), Color.white, ArtKeys.StarEmpty);
             back.raycastTarget = false;
+            back.preserveAspect = true;
             back.gameObject.SetActive(false);
-            var star = UiFactory.CreateImage(top.transform, "Star" + i, V(x0, 0.2f), V(x0 + 0.09f, 0.8f), Gold, ArtKeys.WhiteCircle);
+            var star = UiFactory.CreateImage(top.transform, "Star" + i, V(x0, 0.14f), V(x0 + 0.09f, 0.86f), Gold, ArtKeys.Star);
             star.raycastTarget = false;
+            star.preserveAspect = true;
             stars[i] = star.gameObject;
             backs[i] = back.gameObject;
         }
@@ -95,13 +136,14 @@ public sealed class MissionHud
 
         // The clock keeps counting while its text is hidden (missions without a time limit
         // still time the win), so it lives on its own object beside the text.
-        var clockHolder = UiFactory.CreateRect(top.transform, "ClockHolder", V(0.8f, 0f), V(1f, 1f));
+        var clockHolder = UiFactory.CreateRect(top.transform, "ClockHolder", V(0.76f, 0f), V(0.98f, 1f));
         var clockText = UiFactory.CreateText(clockHolder.transform, "Clock", "3:00", 30, V(0f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, TextLight);
         clockText.raycastTarget = false;
         Clock = clockHolder.gameObject.AddComponent<Timer>();
         Clock.guiText = clockText;
-        var watch = UiFactory.CreateImage(root, "StopWatch", V(0.5f, 1f), V(0.5f, 1f), TextLight, ArtKeys.WhiteCircle, V(196, -52), V(222, -26));
+        var watch = UiFactory.CreateImage(top.transform, "StopWatch", V(0.675f, 0.2f), V(0.765f, 0.8f), TextLight, ArtKeys.ClockIcon);
         watch.raycastTarget = false;
+        watch.preserveAspect = true;
         Clock.stopWatch = watch.gameObject;
         Ui.stopWatch = watch.gameObject;
 
@@ -136,7 +178,7 @@ public sealed class MissionHud
 
     private void BuildPause(Transform root)
     {
-        var pause = UiFactory.CreateButton(root, "PauseButton", V(1f, 1f), V(1f, 1f), "II", PanelColor, ArtKeys.RoundButton, 30, V(-78, -78), V(-14, -14));
+        var pause = Labelled(UiFactory.CreateButton(root, "PauseButton", V(1f, 1f), V(1f, 1f), "II", PanelColor, ArtKeys.RoundButton, 30, V(-78, -78), V(-14, -14)), PanelColor);
         PauseButton = pause.gameObject;
         pause.onClick.AddListener(Ui.PausePressed);
 
@@ -173,6 +215,7 @@ public sealed class MissionHud
         retarget.panel = Panel;
         var group = panelRect.gameObject.AddComponent<ToggleGroup>();
 
+        // A unit card: portrait on top, the name under it, the price on a dark strip at the foot.
         var first = Sliced(UiFactory.CreateImage(panelRect.transform, "UnitButtonTemplate", V(0f, 0.02f), V(0f, 0.98f), Color.white, ArtKeys.Button));
         var toggle = first.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = first;
@@ -181,12 +224,26 @@ public sealed class MissionHud
         mgr.image = first;
         mgr.notSelectedColor = new Color(0.85f, 0.9f, 0.95f, 1f);
         mgr.SelectedColor = Gold;
-        var price = UiFactory.CreateText(first.transform, "Price", "0", 26, V(0f, 0f), V(1f, 0.28f), TextAnchor.MiddleCenter, new Color(0.15f, 0.15f, 0.2f, 1f));
+        mgr.noMoneyTextColor = new Color(1f, 0.5f, 0.45f, 1f);
+        var portrait = UiFactory.CreateRect(first.transform, "Portrait", V(0.1f, 0.44f), V(0.9f, 0.96f));
+        mgr.weaponImage = PortraitPart(portrait.transform, "Weapon", V(0.02f, 0.02f), V(0.98f, 0.42f));
+        mgr.headImage = PortraitPart(portrait.transform, "Head", V(0.26f, 0.3f), V(0.74f, 0.86f));
+        mgr.hatImage = PortraitPart(portrait.transform, "Hat", V(0.22f, 0.62f), V(0.78f, 1.02f));
+        var name = UiFactory.CreateText(first.transform, "Name", "", 20, V(0f, 0.25f), V(1f, 0.45f), TextAnchor.MiddleCenter, new Color(0.1f, 0.13f, 0.2f, 1f));
+        name.raycastTarget = false;
+        mgr.nameText = name;
+        var strip = Sliced(UiFactory.CreateImage(first.transform, "PriceStrip", V(0.08f, 0.04f), V(0.92f, 0.25f), PanelColor, ArtKeys.Panel));
+        strip.raycastTarget = false;
+        var coin = UiFactory.CreateImage(strip.transform, "Coin", V(0.04f, 0.12f), V(0.36f, 0.88f), Color.white, ArtKeys.Coin);
+        coin.raycastTarget = false;
+        coin.preserveAspect = true;
+        var price = UiFactory.CreateText(strip.transform, "Price", "0", 22, V(0.34f, 0f), V(1f, 1f), TextAnchor.MiddleCenter, Gold);
         price.raycastTarget = false;
         mgr.priceText = price;
         Panel.first = first.gameObject;
 
-        var clone = UiFactory.CreateButton(root, "CloneButton", V(0.92f, 0.12f), V(0.92f, 0.12f), "克隆", Gold, ArtKeys.RoundButton, 34, V(-150, -60), V(-10, 80));
+        var clone = UiFactory.CreateButton(root, "CloneButton", V(0.5f, 0.3f), V(0.5f, 0.3f), "克隆", Gold, ArtKeys.Button, 34, V(-90, 12), V(90, 82));
+        Labelled(Sliced(clone), Gold);
         clone.onClick.AddListener(Panel.selectedAnim);
         CloneButton = clone.gameObject;
         CloneButton.SetActive(false);
@@ -221,6 +278,7 @@ public sealed class MissionHud
         var banner = UiFactory.CreateText(preview.transform, "PreviewTitle", s.Name, 44, V(0f, 0f), V(0f, 0f), TextAnchor.MiddleLeft, TextLight, V(40, 30), V(520, 100));
         banner.raycastTarget = false;
         var skip = Sliced(UiFactory.CreateButton(preview.transform, "SkipButton", V(1f, 0f), V(1f, 0f), "跳过", Gold, ArtKeys.Button, 34, V(-230, 30), V(-40, 110)));
+        Labelled(skip, Gold);
         Skip = preview.gameObject.AddComponent<PreviewSkipManager>();
         Skip.picture = skip.gameObject;
         skip.onClick.AddListener(Skip.pressed);
@@ -228,6 +286,14 @@ public sealed class MissionHud
         skip.gameObject.SetActive(false);
         PreviewPanel.SetActive(false);
 
+    }
+
+    /// <summary>
+    /// The objective banner: made before the dialogs so the pause panel and the others are drawn
+    /// over it and their titles are never covered.
+    /// </summary>
+    private void BuildObjective(Transform root, MissionSettings s)
+    {
         var objective = Sliced(UiFactory.CreateImage(root, "ObjectivePanel", V(0.5f, 1f), V(0.5f, 1f), PanelColor, ArtKeys.Panel, V(-300, -240), V(300, -140)));
         objective.raycastTarget = false;
         var icon = UiFactory.CreateImage(objective.transform, "ObjectiveIcon", V(0f, 0.5f), V(0f, 0.5f), Color.white, ArtKeys.Soldier(ArtKeys.Red, ArtKeys.Head), V(18, -40), V(70, 40));
@@ -252,6 +318,14 @@ public sealed class MissionHud
 
     public static readonly Color FlowerPink = new(0.93f, 0.45f, 0.62f, 1f);
 
+    private static Image PortraitPart(Transform parent, string name, Vector2 min, Vector2 max)
+    {
+        var part = UiFactory.CreateImage(parent, name, min, max, Color.white, ArtKeys.White);
+        part.raycastTarget = false;
+        part.preserveAspect = true;
+        return part;
+    }
+
     private GameObject Reason(Transform body, string name, string text)
     {
         var t = UiFactory.CreateText(body, name, text, 32, V(0f, 0.7f), V(1f, 0.98f), TextAnchor.MiddleCenter, DangerColor);
@@ -275,6 +349,6 @@ public sealed class MissionHud
     private static Button Button(Transform body, string name, string label, int row, Color color)
     {
         float top = 0.95f - row * 0.32f;
-        return Sliced(UiFactory.CreateButton(body, name, V(0.1f, top - 0.24f), V(0.9f, top), label, color, ArtKeys.Button, 30));
+        return Labelled(Sliced(UiFactory.CreateButton(body, name, V(0.1f, top - 0.24f), V(0.9f, top), label, color, ArtKeys.Button, 30)), color);
     }
 }

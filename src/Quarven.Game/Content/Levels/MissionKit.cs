@@ -77,6 +77,8 @@ public sealed class MissionKit
         gc.missionFailed = Hud.MissionFailed;
         gc.AfterSelectChnageColor = Hud.AfterSelectRecolour;
         gc.AfterSelectColor = new Color(1f, 1f, 1f, 1f);
+        // The ending is heard: a fanfare for a win, a falling line for a loss.
+        gc.onResult += (won, _) => Audio.EffectSounds.Play(won ? Audio.EffectSounds.Win : Audio.EffectSounds.Lose);
 
         var avail = MainCamera.AddComponent<AvailUnits>();
         avail.allUnitPrefabs = UnitTemplates.All.ToArray();
@@ -121,6 +123,12 @@ public sealed class MissionKit
         animator.runtimeAnimatorController = MachineAnimations.Friendly;
         Machine = go.AddComponent<FriendlyCloningMachineManager>();
         Machine.animator = animator;
+        // The hum of the machine as the next clone is ordered.
+        var hum = go.AddComponent<AudioSource>();
+        hum.playOnAwake = false;
+        hum.volume = 0.7f;
+        hum.clip = Audio.EffectSounds.Get(Audio.EffectSounds.Spawn);
+        Machine.sound = hum;
     }
 
     // ---------------------------------------------------------------- level pieces
@@ -146,8 +154,44 @@ public sealed class MissionKit
                 r.sortingOrder = -10;
             }
         }
+        // Under the tiles the earth goes on, darker, past the bottom of the widest view: the
+        // ground reaches the foot of the screen however the camera frames it.
+        if (depth > 1f) Block(go, "DeepEarth", x1 - x0, top - depth, top - depth - DeepEarth, DeepEarthColor, -11);
         return go;
     }
+
+    /// <summary>How far below a ground block's tiles its plain earth reaches.</summary>
+    public const float DeepEarth = 60f;
+    public static readonly Color DeepEarthColor = new(0.36f, 0.26f, 0.18f, 1f);
+    public static readonly Color PitColor = new(0.12f, 0.09f, 0.08f, 1f);
+
+    /// <summary>A flat coloured block under <paramref name="owner"/>, <paramref name="width"/> wide, from y0 down to y1 in world units.</summary>
+    private static GameObject Block(GameObject owner, string name, float width, float y0, float y1, Color color, int order)
+    {
+        var p = owner.transform.position;
+        var block = owner.CreateChild(name, new Vector3(0f, (y0 + y1) / 2f - p.Y, 0f));
+        block.transform.localScale = new Vector3(width + 0.03f, MathF.Abs(y0 - y1), 1f);
+        var r = block.AddComponent<SpriteRenderer>();
+        r.SetSprite(ArtKeys.White);
+        r.color = color;
+        r.sortingOrder = order;
+        return block;
+    }
+
+    /// <summary>
+    /// A pit from x0 to x1 in ground whose top is at <paramref name="groundTop"/>: a dark shaft
+    /// between the ground on either side, so it reads as a hole, and the kill zone at its foot.
+    /// </summary>
+    public static GameObject Pit(string name, float x0, float x1, float groundTop)
+    {
+        var zone = KillZone(name, x0, x1, groundTop - PitKillDepth);
+        var shaft = Block(zone, "Shaft", x1 - x0, groundTop - 0.2f, groundTop - DeepEarth, PitColor, -12);
+        shaft.transform.position = new Vector3((x0 + x1) / 2f, shaft.transform.position.Y, 0f);
+        return zone;
+    }
+
+    /// <summary>How far under the ground's top a pit's kill zone lies.</summary>
+    public const float PitKillDepth = 9f;
 
     /// <summary>A floating platform one unit thick.</summary>
     public static GameObject Platform(string name, float x0, float x1, float top) => Ground(name, x0, x1, top, 1f);

@@ -41,7 +41,7 @@ public static class TrainingMissionScene
         // Ground: start area, up to the pit; the pit; the far side.
         // The pit is five units wide: a running jump clears it, a walk into it does not.
         MissionKit.Ground("GroundStart", s.MinX - 10f, PitStart, s.GroundY);
-        MissionKit.KillZone("PitKillZone", PitStart, PitEnd, s.GroundY - 9f);
+        MissionKit.Pit("PitKillZone", PitStart, PitEnd, s.GroundY);
         MissionKit.Ground("GroundFar", PitEnd, s.MaxX + 10f, s.GroundY);
         MissionKit.Platform("Platform1", 12f, 20f, s.GroundY + 4f);
         MissionKit.Platform("Platform2", 26f, 33f, s.GroundY + 7.5f);

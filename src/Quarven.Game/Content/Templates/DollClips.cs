@@ -31,7 +31,13 @@ public static class DollClips
             foreach (var (to, when) in chosen)
             {
                 if (ReferenceEquals(from, to)) continue;
-                when(from.AddTransition(to).WhenNot("dead"));
+                var t = from.AddTransition(to).WhenNot("dead");
+                // Firing standing and firing on the run share one rhythm: starting or stopping
+                // running while firing keeps it, so a shot never waits for a restarted clip.
+                bool firing = (ReferenceEquals(from, shoot) && ReferenceEquals(to, runShoot))
+                    || (ReferenceEquals(from, runShoot) && ReferenceEquals(to, shoot));
+                if (firing) t.KeepTime();
+                when(t);
             }
     }
 

@@ -57,8 +57,9 @@ public sealed record EnemyKind
     /// <summary>Seconds before a bullet bursts by itself.</summary>
     public required float BulletFlightTime { get; init; }
     public Vector2 BulletSize { get; init; } = new(0.36f, 0.14f);
-    public string BulletSprite { get; init; } = Art.ArtKeys.Bullet;
-    public Engine.Color BulletTint { get; init; } = new(1f, 0.55f, 0.45f, 1f);
+    /// <summary>Red and blunt by default, so an enemy shot never reads as one of ours.</summary>
+    public string BulletSprite { get; init; } = Art.ArtKeys.EnemyBullet;
+    public Engine.Color BulletTint { get; init; } = Engine.Color.white;
     /// <summary>A falling shell with a warning marker and a blast instead of a straight bullet.</summary>
     public bool Shell { get; init; }
     public float BlastRadius { get; init; } = 2.2f;

@@ -38,7 +38,7 @@ public static class EnemyKinds
         Aim = false, YAimCoef = 2f,
         ShootInterval = 1.5f,
         BulletSpeed = 20f, BulletDamage = 30, BulletFlightTime = 0.45f,
-        BulletSize = new Vector2(0.4f, 0.9f), BulletSprite = ArtKeys.Pellet,
+        BulletSize = new Vector2(0.4f, 0.9f), BulletSprite = ArtKeys.Pellet, BulletTint = new(1f, 0.45f, 0.38f, 1f),
     };
 
     /// <summary>Big, slow and tough: its footsteps shake the ground and it sprays long bursts.</summary>
@@ -90,7 +90,7 @@ public static class EnemyKinds
         ShootDistance = 18f,
         ShootInterval = 0.2f, ShootAnim = true, AnimShotSpacing = 0.2f, Energy = 3f, AdjustAimSpeed = 2f,
         BulletSpeed = 30f, BulletDamage = 5, BulletFlightTime = 1f,
-        BulletTint = new(0.45f, 0.95f, 1f, 1f),
+        // The enemy's red dart like every enemy shot, whatever the weapon's glow.
     };
 
     public static readonly IReadOnlyList<EnemyKind> All = new[] { Rifle, Shotgun, Heavy, Mortar, Flyer, Energy };

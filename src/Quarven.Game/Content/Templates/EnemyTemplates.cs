@@ -176,6 +176,10 @@ public static class EnemyTemplates
         var barPlace = new Vector2(UnitDoll.HealthBarPlace.X, UnitDoll.HealthBarPlace.Y * s);
         UnitBodyKit.FitHealthBar(root, health, barPlace, kind.MaxHealth, player: false);
         reward.reward = kind.Reward;
+        // Hits flash white, as on our units; the counter reports hits only while checking damage.
+        health.checkDamage = true;
+        root.AddComponent<HitFlash>();
+        root.AddComponent<UnitSounds>();
 
         cntrl.facingRight = false;
         cntrl.animateShoot = true;
@@ -258,6 +262,10 @@ public static class EnemyTemplates
         }
         b.AddComponent<Animator>().runtimeAnimatorController = EnemyAnimations.Bullet;
         var m = b.AddComponent<BulletEnemyManager>();
+        var sound = b.AddComponent<ShotSound>();
+        sound.playerShot = false;
+        sound.volume = 0.55f;
+        sound.clip = kind.BulletSprite == ArtKeys.Pellet ? Audio.EffectSounds.ShotgunShot : Audio.EffectSounds.EnemyShot;
         m.speed = kind.BulletSpeed;
         m.damage = kind.BulletDamage;
         m.flightTime = kind.BulletFlightTime;

@@ -13,7 +13,11 @@ namespace Quarven.Game.Content.Templates;
 /// </summary>
 public static class UnitControls
 {
-    public const string Left = "Left", Right = "Right", Jump = "Jump", Fire = "Fire";
+    public const string Left = "Left", Right = "Right", Jump = "Jump", Fire = "Fire", KeyHint = "KeyHint";
+
+    /// <summary>The keys of a desktop player, named where the touch buttons would be.</summary>
+    public static string KeyHintText(UnitKind kind) =>
+        $"A/D 移动 · Space 跳 · F {(kind.BulletSprite is null ? "砍" : "开火")} · Esc 暂停";
     /// <summary>The jump button's cooldown fill, below the button that it greys out.</summary>
     public const string JumpCooldownPath = Jump + "/Cooldown";
 
@@ -56,6 +60,33 @@ public static class UnitControls
         var fire = Hold(ui, Fire, new Vector2(1f, 0f), new Vector2(-first, first), kind.BulletSprite is null ? "砍" : "开火");
         fire.KeyDown += shooter.fireOn;
         fire.KeyUp += shooter.fireOff;
+
+        // Until a finger touches the screen the buttons stay away and the keys are named instead.
+        var hint = ui.CreateChild(KeyHint);
+        var hr = hint.AddComponent<RectTransform>();
+        hr.anchorMin = new Vector2(0.5f, 0f);
+        hr.anchorMax = new Vector2(0.5f, 0f);
+        hr.anchoredPosition = new Vector2(0f, 34f);
+        hr.sizeDelta = new Vector2(760f, 44f);
+        var back = hint.AddComponent<Image>();
+        back.SetSprite(ArtKeys.Panel);
+        back.type = Image.Type.Sliced;
+        back.color = new Color(0.16f, 0.22f, 0.3f, 0.72f);
+        back.raycastTarget = false;
+        var hintText = hint.CreateChild("Label");
+        var htr = hintText.AddComponent<RectTransform>();
+        htr.anchorMin = Vector2.Zero;
+        htr.anchorMax = Vector2.One;
+        htr.sizeDelta = Vector2.Zero;
+        var ht = hintText.AddComponent<Text>();
+        ht.text = KeyHintText(kind);
+        ht.fontSize = 24;
+        ht.alignment = TextAnchor.MiddleCenter;
+        ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
+        ht.raycastTarget = false;
+        var touch = ui.AddComponent<TouchControls>();
+        touch.buttons = new[] { left.gameObject, right.gameObject, jump.gameObject, fire.gameObject };
+        touch.keyHint = hint;
         return ui;
     }
 

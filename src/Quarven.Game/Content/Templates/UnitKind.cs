@@ -11,6 +11,10 @@ public sealed record UnitKind
     public required int ItemId { get; init; }
     public required int UnitId { get; init; }
     public required string Name { get; init; }
+    /// <summary>The clip its weapon plays (by name, see the effect sounds).</summary>
+    public string ShotSound { get; init; } = Audio.EffectSounds.Shot;
+    /// <summary>The name a player reads on the unit card.</summary>
+    public string Title { get; init; } = "";
 
     // ---- movement ----
     public required float HorizontalSpeed { get; init; }

@@ -17,7 +17,7 @@ public static class UnitKinds
 
     public static readonly UnitKind Soldier = new()
     {
-        ItemId = 1, UnitId = 0, Name = "soldier",
+        ItemId = 1, UnitId = 0, Name = "soldier", Title = "士兵",
         HorizontalSpeed = 10f, JumpSpeed = 25f, JumpCooldown = 0.5f,
         MaxHealth = 100,
         FireInterval = 0.25f, BulletSpeed = 40f, BulletDamage = 25, BulletRange = 18f,
@@ -29,7 +29,7 @@ public static class UnitKinds
     /// <summary>Melee: an invisible slash a short way in front, one per press; jumps highest.</summary>
     public static readonly UnitKind Swordsman = new()
     {
-        ItemId = 2, UnitId = 1, Name = "swordsman",
+        ItemId = 2, UnitId = 1, Name = "swordsman", Title = "剑客", ShotSound = Audio.EffectSounds.Slash,
         HorizontalSpeed = 11f, JumpSpeed = 31f, JumpCooldown = 0.5f, JumpAfterAnim = true,
         MaxHealth = 130,
         FireInterval = 0.4f, OneAttackPerPress = true, BulletSpeed = 45f, BulletDamage = 70, BulletRange = 2.2f,
@@ -41,7 +41,7 @@ public static class UnitKinds
     /// <summary>Slow and tough: one wide, short blast of pellets; lands with a stomp.</summary>
     public static readonly UnitKind ShotgunInfantry = new()
     {
-        ItemId = 3, UnitId = 2, Name = "shotgun",
+        ItemId = 3, UnitId = 2, Name = "shotgun", Title = "步兵", ShotSound = Audio.EffectSounds.ShotgunShot,
         HorizontalSpeed = 7f, JumpSpeed = 21f, JumpCooldown = 0.7f, StompPower = 0.6f,
         MaxHealth = 250,
         FireInterval = 0.7f, BulletSpeed = 32f, BulletDamage = 60, BulletRange = 7f,
@@ -54,7 +54,7 @@ public static class UnitKinds
     /// <summary>Long reach, hard hits, slow fire, little health.</summary>
     public static readonly UnitKind Rifleman = new()
     {
-        ItemId = 4, UnitId = 3, Name = "rifleman",
+        ItemId = 4, UnitId = 3, Name = "rifleman", Title = "步枪手", ShotSound = Audio.EffectSounds.RifleShot,
         HorizontalSpeed = 9f, JumpSpeed = 24f, JumpCooldown = 0.5f,
         MaxHealth = 80,
         FireInterval = 1.0f, BulletSpeed = 80f, BulletDamage = 100, BulletRange = 45f,

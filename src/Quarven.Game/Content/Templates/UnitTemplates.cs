@@ -21,8 +21,8 @@ public static class UnitTemplates
     /// <summary>The unit's solid box, feet at its origin.</summary>
     public static readonly Vector2 BodySize = new(0.6f, 1.8f);
     public static readonly Vector2 SensorSize = new(0.5f, 0.2f);
-    /// <summary>Replaying clones are drawn a touch dimmer than the steered unit.</summary>
-    public static readonly Color CloneTint = new(0.78f, 0.78f, 0.82f, 0.92f);
+    /// <summary>Replaying clones are ghosts: paler, cooler and see-through beside the steered unit.</summary>
+    public static readonly Color CloneTint = new(0.8f, 0.86f, 0.96f, 0.6f);
 
     private static readonly ConditionalWeakTable<Quarven.Engine.Engine, UnitPackController[]> s_cache = new();
 
@@ -58,6 +58,9 @@ public static class UnitTemplates
         pack.OptimalCameraSize = kind.CameraSize;
         pack.selectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart));
         pack.notSelectImage = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Red, kind.WeaponPart));
+        pack.title = kind.Title;
+        pack.portraitHead = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head));
+        pack.portraitHat = SpriteLibrary.Get(ArtKeys.Soldier(ArtKeys.Blue, kind.HatPart));
 
         var bullet = BuildBullet(kind);
         var unit = BuildLiveUnit(root, kind, bullet);
@@ -75,6 +78,9 @@ public static class UnitTemplates
         box.friction = 0f; // walking is by velocity; friction would only glue it to walls
         var anim = unit.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        // Live unit and clone animate by whole physics steps, so the clone's shots leave at
+        // the very steps of its live unit's whatever the frame rate of either life.
+        anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
         unit.AddComponent<UnitPositionTracker>();
         var health = unit.AddComponent<HealthCounter>();
         var shooter = unit.AddComponent<SoldierShooting>();
@@ -103,6 +109,15 @@ public static class UnitTemplates
         // Hits flash white; the counter reports hits only while checking damage.
         health.checkDamage = true;
         unit.AddComponent<HitFlash>();
+        // The steered unit's glow, arrow and "你": built into the template so each copy has them.
+        LiveMarker.Build(unit);
+        unit.AddComponent<LiveMarker>();
+        unit.AddComponent<UnitSounds>();
+        var jumpVoice = unit.AddComponent<AudioSource>();
+        jumpVoice.playOnAwake = false;
+        jumpVoice.volume = 0.6f;
+        jumpVoice.clip = Audio.EffectSounds.Get(Audio.EffectSounds.Jump);
+        move.jumpSound = jumpVoice;
 
         shooter.bulletPrefab = bullet;
         shooter.poolable = true;
@@ -133,9 +148,11 @@ public static class UnitTemplates
         box.isTrigger = true;
         var anim = clone.AddComponent<Animator>();
         anim.runtimeAnimatorController = UnitAnimations.For(kind);
+        anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
         clone.AddComponent<CloneUnitPackController>();
         var shooter = clone.AddComponent<SoldierShooting>();
         clone.AddComponent<SoldierAllyController>();
+        clone.AddComponent<UnitSounds>();
         clone.AddComponent<UnitHeightOffset>().yOffset = UnitDoll.BodyCentre;
         clone.AddComponent<UnitLayerManager>();
 
@@ -168,6 +185,8 @@ public static class UnitTemplates
             b.AddComponent<Animator>().runtimeAnimatorController = UnitAnimations.BulletFor(kind);
         }
         var m = b.AddComponent<BulletManager>();
+        var sound = b.AddComponent<ShotSound>();
+        sound.clip = kind.ShotSound;
         m.speed = kind.BulletSpeed;
         m.damage = kind.BulletDamage;
         m.travelDistance = kind.BulletRange;

@@ -1,0 +1,8 @@
+namespace Quarven.Engine.Networking;
+
+public enum NetRole
+{
+    None,
+    Host,
+    Client,
+}
