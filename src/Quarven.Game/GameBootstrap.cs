@@ -37,6 +37,7 @@ public static class GameBootstrap
         Coop.CoopReporting.Register();
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
+        scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();
