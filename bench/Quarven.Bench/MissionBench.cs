@@ -20,10 +20,11 @@ namespace Quarven.Bench;
 /// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
 /// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each ending on the first
-/// thing it touches as ours burst) stepped alone in the same run. Both clocks hold the step and
-/// the clones' moves (ours replays them inside its frame); bullets are put in place between
-/// steps, outside both clocks, and both steps search for what they touch. The warm-up is long enough for the enemies' bullet pools to reach their
-/// size. Prints both times, the bytes a step allocates, then the ratio.
+/// thing it touches as ours burst) stepped alone in the same run. Both clocks hold the step, the
+/// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
+/// flight (ours from its pool, with their resets; the bare one re-aims its own bodies); both
+/// steps search for what they touch. The warm-up is long enough for the enemies' bullet pools
+/// to reach their size. Prints both times, the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
@@ -165,9 +166,9 @@ public sealed class MissionBench : IBench
         long ticks = 0;
         for (int i = 0; i < steps; i++)
         {
-            TopUp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            TopUp();
             engine.Tick(Dt);
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -288,7 +289,7 @@ public sealed class MissionBench : IBench
             bb.body.LinearVelocity = d * BulletSpeed;
             bb.left = len / BulletSpeed + 0.1f; // at most until just past its target
         }
-        // Between steps, outside the clock (as our top-up is): the bullets that arrived go again.
+        // Before each step, inside the clock (as our top-up is): the bullets that arrived go again.
         void TopUp(int step)
         {
             time = (step + 1) * Dt;
@@ -321,9 +322,9 @@ public sealed class MissionBench : IBench
         long ticks = 0, bytes = 0;
         for (int i = 0; i < steps; i++)
         {
-            TopUp(WarmSteps + i);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            TopUp(WarmSteps + i);
             Step();
             ticks += Stopwatch.GetTimestamp() - t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;

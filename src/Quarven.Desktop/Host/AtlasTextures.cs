@@ -8,7 +8,8 @@ namespace Quarven.Desktop.Host;
 /// The atlas on the graphics card: one texture per page, and the lookup from an engine
 /// sprite to its region. A sprite remembers its region in <see cref="Sprite.HostHandle"/>
 /// (tagged with this atlas's id, so a sprite seen by an older atlas is looked up again);
-/// a key the atlas lacks resolves to the placeholder.
+/// a key the atlas lacks resolves to the placeholder. Each page has a silhouette twin (white
+/// at the page's alpha, for hit flashes), made from the page's pixels on the CPU.
 /// </summary>
 internal sealed class AtlasTextures : IDisposable
 {
@@ -18,11 +19,13 @@ internal sealed class AtlasTextures : IDisposable
 
     private readonly int id = Interlocked.Increment(ref s_nextId) & 0x3FF;
     private readonly Texture2D[] pages;
+    private readonly Dictionary<Texture2D, Texture2D> silhouettes = new();
     private readonly AtlasBuilder.AtlasEntry[] entries;
     private readonly Dictionary<string, int> byKey;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
-    public AtlasTextures(GraphicsDevice device, AtlasBuilder.Atlas atlas)
+    /// <param name="silhouettePixels">The pages' silhouettes from <see cref="SilhouettePixels"/> (made off the main thread); null makes them here.</param>
+    public AtlasTextures(GraphicsDevice device, AtlasBuilder.Atlas atlas, byte[][]? silhouettePixels = null)
     {
         pages = new Texture2D[atlas.Pages.Count];
         for (int i = 0; i < pages.Length; i++)
@@ -31,13 +34,35 @@ internal sealed class AtlasTextures : IDisposable
             var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
             tex.SetData(page.Rgba); // already premultiplied RGBA, top row first
             pages[i] = tex;
+            var white = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
+            white.SetData(silhouettePixels?[i] ?? SilhouetteOf(page));
+            silhouettes[tex] = white;
         }
         entries = atlas.Entries.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
         byKey = new Dictionary<string, int>(entries.Length, StringComparer.Ordinal);
         for (int i = 0; i < entries.Length; i++) byKey[entries[i].Key] = i;
         White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        silhouettes[White] = White;
     }
+
+    /// <summary>Every page's silhouette pixels: white at the page's alpha (premultiplied, so colour = alpha).</summary>
+    public static byte[][] SilhouettePixels(AtlasBuilder.Atlas atlas) => atlas.Pages.Select(SilhouetteOf).ToArray();
+
+    private static byte[] SilhouetteOf(AtlasBuilder.AtlasPage page)
+    {
+        var rgba = page.Rgba;
+        var result = new byte[rgba.Length];
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(result.AsSpan());
+        // Whichever byte order a word has, the alpha byte copied into all four gives a, a, a, a.
+        int alphaShift = BitConverter.IsLittleEndian ? 24 : 0;
+        for (int i = 0; i < src.Length; i++) dst[i] = (src[i] >> alphaShift & 0xFF) * 0x01010101u;
+        return result;
+    }
+
+    /// <summary>The silhouette twin of a page texture (or of <see cref="White"/>); null for any other texture.</summary>
+    public Texture2D? SilhouetteOf(Texture2D page) => silhouettes.TryGetValue(page, out var t) ? t : null;
 
     /// <summary>A 1×1 white pixel: plain rectangles and the placeholder are drawn with it.</summary>
     public Texture2D White { get; }
@@ -69,7 +94,11 @@ internal sealed class AtlasTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in pages) p.Dispose();
+        foreach (var p in pages)
+        {
+            silhouettes[p].Dispose();
+            p.Dispose();
+        }
         White.Dispose();
     }
 }

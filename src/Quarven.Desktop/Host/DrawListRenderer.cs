@@ -33,7 +33,6 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ITextMetrics metrics;
     private readonly Dictionary<TextKey, string[]> layouts = new();
     private readonly List<string> lineScratch = new();
-    private readonly Dictionary<Texture2D, Texture2D> silhouettes = new();
 
     public DrawListRenderer(GraphicsDevice device, AtlasTextures atlas, HostFonts? fonts)
     {
@@ -43,23 +42,6 @@ internal sealed class DrawListRenderer : IDisposable
         metrics = fonts?.Metrics ?? ApproximateTextMetrics.Instance;
         batch = new SpriteBatch(device);
         quads = new QuadBatch(device);
-        foreach (var page in atlas.Pages) silhouettes[page] = SilhouetteOf(page);
-        silhouettes[atlas.White] = atlas.White;
-    }
-
-    /// <summary>The page with every pixel white at its own alpha (premultiplied: colour = alpha).</summary>
-    private Texture2D SilhouetteOf(Texture2D page)
-    {
-        var pixels = new XColor[page.Width * page.Height];
-        page.GetData(pixels);
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            byte a = pixels[i].A;
-            pixels[i] = new XColor(a, a, a, a);
-        }
-        var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-        tex.SetData(pixels);
-        return tex;
     }
 
     public SpriteBatch Batch => batch;
@@ -163,7 +145,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         DrawShape(tex, src, entry, in cmd, m, left, top, color);
-        if (cmd.Flash > 0f && silhouettes.TryGetValue(tex, out var white))
+        if (cmd.Flash > 0f && atlas.SilhouetteOf(tex) is { } white)
         {
             // White at the flash's strength over the picture, inside its shape and its alpha.
             float f = Math.Clamp(cmd.Flash, 0f, 1f) * Math.Clamp(cmd.Color.a, 0f, 1f);
@@ -322,8 +304,6 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (page, white) in silhouettes)
-            if (!ReferenceEquals(page, white)) white.Dispose();
         quads.Dispose();
         batch.Dispose();
     }

@@ -28,6 +28,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private int frames;
     private bool screenshotRequested;
     private double fixedStep;
+    private bool firstFrameShown;
+    private readonly Task<Preloaded> preload;
 
     public HostGame(HostOptions options)
     {
@@ -48,6 +50,18 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         Window.Title = options.Title;
         fixedStep = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds
             : options.ScreenshotPath is not null ? 1.0 / 60.0 : 0;
+        // What needs no graphics device is read while the window and its device are made.
+        preload = Task.Run(() => Preload(options));
+    }
+
+    private sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][] Silhouettes, HostFonts? Fonts);
+
+    private static Preloaded Preload(HostOptions options)
+    {
+        var recipes = (options.Recipes ?? ArtLibrary.All).ToArray();
+        // Painted once per set of recipes and build, then read from the user's cache folder.
+        var built = options.AtlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
+        return new Preloaded(built, AtlasTextures.SilhouettePixels(built), HostFonts.TryLoad());
     }
 
     /// <summary>Non-zero when the run failed (the message was logged).</summary>
@@ -55,10 +69,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var recipes = (options.Recipes ?? ArtLibrary.All).ToArray();
-        var built = AtlasBuilder.Build(recipes);
-        atlas = new AtlasTextures(GraphicsDevice, built);
-        fonts = HostFonts.TryLoad();
+        var (built, silhouettePixels, loadedFonts) = preload.GetAwaiter().GetResult();
+        atlas = new AtlasTextures(GraphicsDevice, built, silhouettePixels);
+        fonts = loadedFonts;
         renderer = new DrawListRenderer(GraphicsDevice, atlas, fonts);
         audio = new MonoGameAudioOutput();
 
@@ -86,6 +99,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         engine.Tick(dt);
         frames++;
         options.AfterFrame?.Invoke(engine, frames);
+        if (engine.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -111,6 +125,22 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// With QUARVEN_FIRST_FRAME=1 in the environment the first presented frame writes
+    /// "first frame" to standard output: the start-up bench times a launch up to that line.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (firstFrameShown) return;
+        firstFrameShown = true;
+        if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
+        {
+            Console.Out.WriteLine("first frame");
+            Console.Out.Flush();
+        }
     }
 
     private void HandleHostKeys()

@@ -1,3 +1,4 @@
+using Quarven.Desktop.Rendering;
 using Quarven.Game.Content.Art;
 
 namespace Quarven.Desktop.Host;
@@ -42,6 +43,9 @@ public sealed class HostOptions
 
     /// <summary>The sprites to rasterise into the atlas; null takes every recipe of the game.</summary>
     public IEnumerable<SpriteRecipe>? Recipes { get; set; }
+
+    /// <summary>Where the painted atlas is kept between launches; null paints it at every start.</summary>
+    public string? AtlasCacheFolder { get; set; } = AtlasCache.DefaultFolder();
 
     /// <summary>Register every atlas sprite in the engine's sprite library before <see cref="Setup"/>.</summary>
     public bool RegisterAtlasSprites { get; set; } = true;

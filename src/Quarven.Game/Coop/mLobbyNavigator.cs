@@ -16,6 +16,12 @@ public sealed class mLobbyNavigator : MonoBehaviour
     [ThreadStatic] private static mLobbyNavigator? s_instance;
     public static mLobbyNavigator? instance => s_instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_instance = null;
+    }
+
     public Animator? LobbyAnimator;
     public bool inCoop;
     /// <summary>The level both players go to.</summary>
@@ -260,16 +266,20 @@ public sealed class mLobbyNavigator : MonoBehaviour
         if (statusText is not null) statusText.text = s;
     }
 
+    /// <summary>This machine's own IPv4 addresses, read from its interfaces (no name lookup goes out).</summary>
     private static string LocalAddresses()
     {
         try
         {
-            var addrs = System.Net.Dns.GetHostAddresses(System.Net.Dns.GetHostName())
+            var addrs = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+                .Where(n => n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up)
+                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+                .Select(u => u.Address)
                 .Where(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !System.Net.IPAddress.IsLoopback(a))
                 .Select(a => a.ToString()).Take(2).ToArray();
             return addrs.Length > 0 ? string.Join(" / ", addrs) : "127.0.0.1";
         }
-        catch (System.Net.Sockets.SocketException)
+        catch (System.Net.NetworkInformation.NetworkInformationException)
         {
             return "127.0.0.1";
         }

@@ -267,6 +267,12 @@ public static class EndlessHud
 
     private static GameObject? s_coinTemplate;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_coinTemplate = null;
+    }
+
     private static GameObject YellowCoin()
     {
         if (s_coinTemplate is { } t && t && t.IsTemplate) return t;
