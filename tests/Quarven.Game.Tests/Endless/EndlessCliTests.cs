@@ -58,9 +58,11 @@ public sealed class EndlessCliTests : IDisposable
     [Fact]
     public void Two_headless_runs_with_the_same_seed_report_the_same_pieces()
     {
+        int n = 0;
         string Pieces(string seed)
         {
-            var r = CliHarness.Run("--headless", "--scene", "4", "--frames", "240", "--report", "-", "--data-dir", cli.DataDir, "--seed", seed);
+            // Each from a fresh store, as two first starts on two machines.
+            var r = CliHarness.Run("--headless", "--scene", "4", "--frames", "240", "--report", "-", "--data-dir", Path.Combine(cli.Folder, "d" + n++), "--seed", seed);
             Assert.Equal(0, r.Code);
             using var doc = JsonDocument.Parse(r.Stdout);
             var e = doc.RootElement.GetProperty("state").GetProperty("endless");
