@@ -9,6 +9,8 @@ public sealed class CloneCountFontManager : ScreenFit
 
     public int size = 14;
 
+    public static void ResetStatics() => instance = null;
+
     protected override bool FitWhenCreated => false;
 
     protected override void Awake()

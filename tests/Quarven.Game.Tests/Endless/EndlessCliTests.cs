@@ -61,7 +61,8 @@ public sealed class EndlessCliTests : IDisposable
         int n = 0;
         string Pieces(string seed)
         {
-            // Each from a fresh store, as two first starts on two machines.
+            // Each from a fresh store: a first start draws its stored values from the same
+            // random source, so runs over one folder would see the source at another point.
             var r = CliHarness.Run("--headless", "--scene", "4", "--frames", "240", "--report", "-", "--data-dir", Path.Combine(cli.Folder, "d" + n++), "--seed", seed);
             Assert.Equal(0, r.Code);
             using var doc = JsonDocument.Parse(r.Stdout);
