@@ -35,10 +35,19 @@ public static class GameBootstrap
         scenes.Register(CoopLobbyScene.BuildIndex, CoopLobbyScene.Name, CoopLobbyScene.Build);
         scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
         Coop.CoopReporting.Register();
+        scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         Mission.MissionCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
+        Menus.MenuBootstrap.Register(engine);
     }
+
+    /// <summary>
+    /// Creates what lives for the whole run (options, sound, the games-service sign-in), as the
+    /// first scene would: call once the store is open, before the first scene loads, whatever
+    /// its index.
+    /// </summary>
+    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
 }

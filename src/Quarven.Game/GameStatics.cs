@@ -1,43 +1,74 @@
 using Quarven.Game.CameraMenus;
+using Quarven.Game.Economy;
+using Quarven.Game.Enemies;
 using Quarven.Game.Mission;
+using Quarven.Game.Progress;
+using Quarven.Game.Units;
 
 namespace Quarven.Game;
 
 /// <summary>
-/// The game's statics that outlive scene loads, put back to a first start. A fresh game
-/// process starts like this; tests and the headless runner call it before each run.
+/// The game's statics that outlive scene loads, put back to a first start. Each class that
+/// holds statics resets its own in a <c>ResetStatics()</c>; this calls them all. A fresh game
+/// process starts like this; the headless runner, the window and tests call it before each
+/// run. A test walks every static field of the game and fails, naming the field, when one is
+/// left out: add it to its class's <c>ResetStatics()</c> and that method here.
 /// </summary>
 public static class GameStatics
 {
     public static void ResetAll()
     {
+        // The mission and its clones
         GameController.ResetStatics();
-        InGameMoneyManager.instance = null;
-        CameraFollow.moveAnimated = false;
-        CameraFollow.instance = null;
-        ClonesController.instance = null;
-        FriendlyCloningMachineManager.instance = null;
-        FriendlyCloningMachineManager.offsetTime = 0f;
-        VictoryConditions.instance = null;
-        InGameUiController.instance = null;
-        UnitsPanelController.instance = null;
-        DefenderMachineHitboxController.instance = null;
-        UnitPackController.swordsmenCreated = 0;
-        UnitPackController.infantryCreated = 0;
-        UnitPackController.gunnersCreated = 0;
-        UnitPackController.clonesCreated = 0;
-        Units.UnitLayerManager.index = 1;
-        Enemies.EnemyStatics.ResetAll();
+        CameraMenus.CloneCountFontManager.ResetStatics();
+        VictoryConditions.ResetStatics();
+        InGameMoneyManager.ResetStatics();
+        ClonesController.ResetStatics();
+        FriendlyCloningMachineManager.ResetStatics();
+        InGameUiController.ResetStatics();
+        UnitsPanelController.ResetStatics();
+        DefenderMachineHitboxController.ResetStatics();
+        UnitPackController.ResetStatics();
         CloningMachineController.ResetStatics();
         EnemyKillRewardManager.ResetStatics();
         EnemyKilledScoreCounter.ResetStatics();
         TokenManager.ResetStatics();
-        FlowerController.instance = null;
-        PreviewSkipManager.instance = null;
+        FlowerController.ResetStatics();
+        UnitLayerManager.ResetStatics();
+        Effects.ResetStatics();
+        TouchControls.ResetStatics();
+        CloneLabel.ResetStatics();
+        LiveMarker.ResetStatics();
+
+        // Camera and menus
+        CameraFollow.ResetStatics();
+        PreviewSkipManager.ResetStatics();
+
+        // Enemies
+        EnemyStatics.ResetAll();
+
+        // Endless mode
         Endless.EndlessStatics.ResetAll();
+        Content.Levels.EndlessHud.ResetStatics();
+
+        // Co-op (its instances are per thread: this resets the calling thread's)
+        Coop.mGameController.ResetStatics();
+        Coop.mLobbyNavigator.ResetStatics();
+
+        // Progress and economy
+        MissionsManager.ResetStatics();
+        MissionLockedController.ResetStatics();
+        ComingSoonNote.ResetStatics();
+        EndDialogTotalMoneyManager.ResetStatics();
+        EndDialogManager.ResetStatics();
+        CoinImageManager.ResetStatics();
+
         ResetExtra?.Invoke();
     }
 
-    /// <summary>Other subsystems add their own statics here.</summary>
+    /// <summary>
+    /// Subsystems may hook their own resets here; a hook is registration, not run state, so
+    /// it stays across resets. Prefer a <c>ResetStatics()</c> called from <see cref="ResetAll"/>.
+    /// </summary>
     public static event Action? ResetExtra;
 }

@@ -22,7 +22,7 @@ public sealed partial class CliOptions
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>Headless screen size in pixels (default 1280×720).</summary>
-    public (int width, int height)? Screen { get; private set; }
+    public (int Width, int Height)? Screen { get; private set; }
 
     /// <summary>--host PORT: start a co-op game as its host.</summary>
     public int? CoopHostPort { get; private set; }
@@ -86,7 +86,7 @@ public sealed partial class CliOptions
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
                 case "--window": o.WindowSize = Size(flag, Value()); break;
-                case "--screen": o.Screen = ScreenSize(flag, Value()); break;
+                case "--screen": o.Screen = Size(flag, Value()); break;
                 case "--host": o.CoopHostPort = Port(flag, Value()); break;
                 case "--join": Join(o, flag, Value()); break;
                 default:
@@ -173,18 +173,6 @@ public sealed partial class CliOptions
     // different moments on different machines.
     [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}(:\d{2}(\.\d{1,7})?)?(Z|[+-]\d{2}:\d{2})$")]
     private static partial Regex UtcPattern();
-
-    /// <summary>"WxH", each side 64 to 8192 pixels.</summary>
-    private static (int, int) ScreenSize(string flag, string value)
-    {
-        var parts = value.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
-            return (w, h);
-        throw new CliUsageException($"{flag} wants WIDTHxHEIGHT in pixels, each 64 to 8192, not '{value}'");
-    }
 
     private static DateTime UtcTime(string flag, string value)
     {

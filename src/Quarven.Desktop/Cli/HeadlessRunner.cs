@@ -66,6 +66,7 @@ internal static class HeadlessRunner
             engine.Store = store;
 
             CoopLaunch.Start(engine, options);
+            GameBootstrap.BeforeFirstScene(engine);
             engine.LoadSceneNow(scene);
             // In co-op the partner plays in real time: frames keep to the clock, as a window's do.
             var pace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
@@ -80,6 +81,8 @@ internal static class HeadlessRunner
                     clock.UtcNow = ServiceWiring.After(start, end);
                     clock.RealtimeSinceStartup = end;
                     engine.Tick(dt);
+                    // The game asked to quit (the exit panel's yes): the run ends after this frame.
+                    if (engine.QuitRequested) { ran++; break; }
                     if (pace is not null)
                     {
                         double ahead = end - pace.Elapsed.TotalSeconds;
@@ -92,9 +95,9 @@ internal static class HeadlessRunner
                 stderr.WriteLine($"quarven: the run stopped in frame {ran}: {e}");
                 return Cli.ExitFailure;
             }
-            player.Finish(frames / fps);
+            player.Finish(ran / fps);
 
-            byte[] report = RunReport.Build(engine, frames, player.Skipped);
+            byte[] report = RunReport.Build(engine, ran, player.Skipped);
             return WriteReport(options.ReportPath, report, stdout, stderr);
         }
         finally

@@ -80,6 +80,16 @@ internal static class RunReport
             foreach (var e in errors) w.WriteStringValue(e);
             w.WriteEndArray();
 
+            // Whether what the run wrote is on disk, and what the player was told about it.
+            var store = engine.Store;
+            w.WriteStartObject("store");
+            w.WriteBoolean("saved", store.PendingCount == 0);
+            w.WriteNumber("pending", store.PendingCount);
+            w.WriteStartArray("notices");
+            foreach (string notice in store.Notices) w.WriteStringValue(notice);
+            w.WriteEndArray();
+            w.WriteEndObject();
+
             w.WritePropertyName("state");
             using (var doc = JsonDocument.Parse(state.ToArray())) doc.RootElement.WriteTo(w);
 

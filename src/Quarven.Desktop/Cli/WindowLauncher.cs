@@ -61,7 +61,7 @@ internal static class WindowLauncher
 
             // A fixed --utc starts the date there and lets it run on with the frames.
             ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
-            System.Diagnostics.Stopwatch? coopPace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;
+            System.Diagnostics.Stopwatch? coopPace = options.Coop ? new System.Diagnostics.Stopwatch() : null;
             var host = new HostOptions
             {
                 Fullscreen = options.Fullscreen,
@@ -79,6 +79,7 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
+                    GameBootstrap.BeforeFirstScene(engine);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },

@@ -99,6 +99,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         engine.Tick(dt);
         frames++;
         options.AfterFrame?.Invoke(engine, frames);
+        if (engine.QuitRequested) Exit();
         base.Update(gameTime);
     }
 

@@ -51,16 +51,16 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (onWalk) return;
         onWalk = true;
         onPhysicsWalk = updateModeValue == AnimatorUpdateMode.AnimatePhysics;
-        if (onPhysicsWalk) Engine.Current.AddPhysicsAnimator(this);
-        else Engine.Current.AddAnimationPlayer(this);
+        if (onPhysicsWalk) HomeEngine.AddPhysicsAnimator(this);
+        else HomeEngine.AddAnimationPlayer(this);
     }
 
     private void LeaveWalk()
     {
         if (!onWalk) return;
         onWalk = false;
-        if (onPhysicsWalk) Engine.Current.RemovePhysicsAnimator(this);
-        else Engine.Current.RemoveAnimationPlayer(this);
+        if (onPhysicsWalk) HomeEngine.RemovePhysicsAnimator(this);
+        else HomeEngine.RemoveAnimationPlayer(this);
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
 
+    internal override Engine HomeEngine => owner?.home ?? Engine.Current;
+
     public Transform transform => gameObject.transform;
 
     public override string name { get => gameObject.name; set => gameObject.name = value; }
@@ -55,7 +57,7 @@ public abstract class Component : EngineObject
         bool now = !destroyed && owner is not null && owner.activeInHierarchyCached && EnabledFlag;
         if (now == enabledInWorld) return;
         enabledInWorld = now;
-        var engine = Engine.Current;
+        var engine = HomeEngine;
         if (now)
         {
             engine.OnComponentEnabled(this);

@@ -12,6 +12,9 @@ public sealed partial class Engine
     /// <summary>Renderers currently registered (enabled and in the world).</summary>
     public int RendererCount => drawIndex.Count;
 
+    /// <summary>Renderers queued for placing at the next drawn frame.</summary>
+    internal int RenderersQueued => drawIndex.QueuedCount;
+
     /// <summary>Renderers the last draw list looked at: those that may touch the view (and those without bounds).</summary>
     public int RenderersConsidered => drawIndex.VisibleCount;
 

@@ -19,8 +19,8 @@ public sealed partial class Engine
     /// <summary>The UTC clock and real time of the device; tests and the runner set a manual one.</summary>
     public IClock Clock { get; set; } = SystemClock.Shared;
 
-    /// <summary>The game's one uniform random source (seed it for repeatable runs).</summary>
-    public GameRandom Random { get; set; } = GameRandom.Shared;
+    /// <summary>This engine's own uniform random source (seed it for repeatable runs).</summary>
+    public GameRandom Random { get; set; } = GameRandom.FromClock();
 
     partial void DisposeServices()
     {

@@ -86,8 +86,23 @@ public sealed partial class Engine : IDisposable
     internal ObjectContainer ContainerForNewObjects => building ?? ActiveScene;
 
     /// <summary>Screen size in pixels (the host keeps it current; headless it stays as set).</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    public int ScreenWidth
+    {
+        get => screenWidth;
+        set { if (screenWidth != value) { screenWidth = value; ScreenResized?.Invoke(); } }
+    }
+
+    public int ScreenHeight
+    {
+        get => screenHeight;
+        set { if (screenHeight != value) { screenHeight = value; ScreenResized?.Invoke(); } }
+    }
+
+    private int screenWidth = 1280;
+    private int screenHeight = 720;
+
+    /// <summary>Raised when the screen's width or height changes (a resized window, full screen).</summary>
+    public event Action? ScreenResized;
 
     /// <summary>How the host's fonts measure text; headless, a fixed approximation.</summary>
     public ITextMetrics TextMetrics { get; set; } = ApproximateTextMetrics.Instance;

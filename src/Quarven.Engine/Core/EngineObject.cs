@@ -15,6 +15,12 @@ public abstract class EngineObject
 
     public abstract string name { get; set; }
 
+    /// <summary>
+    /// The engine this object lives in. An object acts on its own engine whichever engine is
+    /// current on the thread, so two engines can run side by side (a co-op loopback).
+    /// </summary>
+    internal abstract Engine HomeEngine { get; }
+
     /// <summary>True from the moment the object is removed, before the end-of-frame clean-up.</summary>
     public bool IsDestroyed => destroyed;
 
@@ -42,7 +48,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        Engine.Current.Destroy(obj);
+        obj.HomeEngine.Destroy(obj);
     }
 
     /// <summary>Removes an object after a delay in game time.</summary>
@@ -50,21 +56,21 @@ public abstract class EngineObject
     {
         if (obj is null || obj.destroyed) return;
         if (delay <= 0f) { Destroy(obj); return; }
-        Engine.Current.Timers.Schedule(null, () => Destroy(obj), delay, 0f, realtime: false);
+        obj.HomeEngine.Timers.Schedule(null, () => Destroy(obj), delay, 0f, realtime: false);
     }
 
     /// <summary>Removes an object now, running its disable and destroy callbacks immediately.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        Engine.Current.DestroyImmediate(obj);
+        obj.HomeEngine.DestroyImmediate(obj);
     }
 
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         var go = obj as GameObject ?? (obj as Component)?.gameObject;
         if (go is null) return;
-        Engine.Current.Keep(go.transform.root.gameObject);
+        go.home.Keep(go.transform.root.gameObject);
     }
 
     // ---- copies ----

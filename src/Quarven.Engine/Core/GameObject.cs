@@ -31,13 +31,14 @@ public sealed class GameObject : EngineObject
 
     private GameObject(string name, ObjectContainer target)
     {
+        home = Engine.Current;
         objName = name;
         transform = new Transform();
         transform.AttachTo(this);
         components.Add(transform);
         container = target;
         target.roots.Add(this);
-        Engine.Current.OnObjectCreated(this);
+        home.OnObjectCreated(this);
         RefreshActiveState();
     }
 
@@ -50,6 +51,11 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>The engine that made this object: new objects join the engine current when they are made.</summary>
+    [NonSerialized] internal readonly Engine home;
+
+    internal override Engine HomeEngine => home;
+
     public GameObject gameObject => this;
 
     public int layer
@@ -60,7 +66,7 @@ public sealed class GameObject : EngineObject
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0…31");
             if (objLayer == value) return;
             objLayer = value;
-            Engine.Current.OnLayerChanged(this);
+            home.OnLayerChanged(this);
         }
     }
 
@@ -68,7 +74,10 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => activeInHierarchyCached && !destroyed;
 
-    /// <summary>True when this object's root sits in a template.</summary>
+    /// <summary>
+    /// True when this object's root sits in a template of the current engine: a template
+    /// cached from another engine is none here.
+    /// </summary>
     public bool IsTemplate => transform.root.gameObject.container == Engine.Current.Templates;
 
     /// <summary>The container of this object's root (scene, kept objects, templates).</summary>
@@ -132,7 +141,7 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"cannot add a component to removed object '{name}'");
         c.AttachTo(this);
         components.Add(c);
-        Engine.Current.OnComponentAdded(c);
+        home.OnComponentAdded(c);
         if (activate && activeInHierarchyCached)
         {
             c.EnsureAwake();
@@ -285,7 +294,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Builds a child object under this one.</summary>
     public GameObject CreateChild(string childName, Vector3 localPosition = default)
     {
-        var child = CreateIn(childName, Engine.Current.Detached);
+        var child = CreateIn(childName, home.Detached);
         child.transform.SetParent(transform, false);
         child.transform.localPosition = localPosition;
         return child;

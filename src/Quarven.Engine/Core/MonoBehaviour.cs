@@ -8,28 +8,28 @@ public abstract class MonoBehaviour : Behaviour
 {
     /// <summary>Calls an operation after a delay in game time (stops while the time scale is 0).</summary>
     public void Invoke(Action operation, float delay) =>
-        Engine.Current.Timers.Schedule(this, operation, delay, 0f, realtime: false);
+        HomeEngine.Timers.Schedule(this, operation, delay, 0f, realtime: false);
 
     /// <summary>Calls an operation after a delay, then every <paramref name="rate"/> seconds, in game time.</summary>
     public void InvokeRepeating(Action operation, float delay, float rate) =>
-        Engine.Current.Timers.Schedule(this, operation, delay, rate, realtime: false);
+        HomeEngine.Timers.Schedule(this, operation, delay, rate, realtime: false);
 
     /// <summary>Calls an operation after a delay in real time (runs while the game is frozen).</summary>
     public void InvokeRealtime(Action operation, float delay) =>
-        Engine.Current.Timers.Schedule(this, operation, delay, 0f, realtime: true);
+        HomeEngine.Timers.Schedule(this, operation, delay, 0f, realtime: true);
 
     public void InvokeRepeatingRealtime(Action operation, float delay, float rate) =>
-        Engine.Current.Timers.Schedule(this, operation, delay, rate, realtime: true);
+        HomeEngine.Timers.Schedule(this, operation, delay, rate, realtime: true);
 
     /// <summary>Cancels every pending call of this component.</summary>
-    public void CancelInvoke() => Engine.Current.Timers.Cancel(this, null);
+    public void CancelInvoke() => HomeEngine.Timers.Cancel(this, null);
 
     /// <summary>Cancels the pending calls of one operation.</summary>
-    public void CancelInvoke(Action operation) => Engine.Current.Timers.Cancel(this, operation);
+    public void CancelInvoke(Action operation) => HomeEngine.Timers.Cancel(this, operation);
 
-    public bool IsInvoking() => Engine.Current.Timers.IsPending(this, null);
+    public bool IsInvoking() => HomeEngine.Timers.IsPending(this, null);
 
-    public bool IsInvoking(Action operation) => Engine.Current.Timers.IsPending(this, operation);
+    public bool IsInvoking(Action operation) => HomeEngine.Timers.IsPending(this, operation);
 
     // Physics contact callbacks, delivered after the physics step that found them.
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }

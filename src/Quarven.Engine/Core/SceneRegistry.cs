@@ -16,6 +16,9 @@ public sealed class SceneRegistry
 
     public bool Has(int index) => entries.ContainsKey(index);
 
+    /// <summary>Takes a scene out of the build (a build without one of its screens, in tests).</summary>
+    public bool Unregister(int index) => entries.Remove(index);
+
     public Entry Get(int index) => entries.TryGetValue(index, out var e)
         ? e : throw new ArgumentOutOfRangeException(nameof(index), $"no scene at build index {index}");
 

@@ -161,7 +161,7 @@ public sealed class Transform : Component
         }
         else
         {
-            var target = previousContainer ?? Engine.Current.ContainerForNewObjects;
+            var target = previousContainer ?? go.home.ContainerForNewObjects;
             go.container = target;
             target.roots.Add(go);
         }
@@ -181,7 +181,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        Engine.Current.OnHierarchyChanged(go);
+        go.home.OnHierarchyChanged(go);
         go.RefreshActiveState();
     }
 

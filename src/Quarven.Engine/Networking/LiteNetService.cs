@@ -195,7 +195,8 @@ public sealed class LiteNetService : INetworkService
         public void OnConnectionRequest(ConnectionRequest request)
         {
             if (owner.Role != NetRole.Host) { request.RejectForce(); return; }
-            if (owner.peer is { ConnectionState: ConnectionState.Connected })
+            // One partner: also while the first is still shaking hands.
+            if (owner.peer is not null && owner.peer.ConnectionState != ConnectionState.Disconnected)
             {
                 request.Reject(Encoding.UTF8.GetBytes(RejectFull));
                 return;

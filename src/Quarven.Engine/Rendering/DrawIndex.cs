@@ -44,6 +44,9 @@ internal sealed class DrawIndex
     /// <summary>Renderers held (registered with this engine).</summary>
     public int Count { get; private set; }
 
+    /// <summary>Renderers waiting to be placed (removed ones included until they are let go).</summary>
+    internal int QueuedCount => queued;
+
     /// <summary>Renderers the last <see cref="Visible"/> call handed out.</summary>
     public int VisibleCount { get; private set; }
 
@@ -75,7 +78,21 @@ internal sealed class DrawIndex
     public void Queue(Renderer r)
     {
         r.placeQueued = true;
-        if (queued == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        if (queued == queue.Length)
+        {
+            // Only a drawn frame empties the queue; a run that never draws (headless) would
+            // otherwise keep every renderer that ever left. Those go before it grows.
+            int kept = 0;
+            for (int i = 0; i < queued; i++)
+            {
+                var q = queue[i]!;
+                if (ReferenceEquals(q.index, this)) queue[kept++] = q;
+                else q.placeQueued = false;
+            }
+            Array.Clear(queue, kept, queued - kept);
+            queued = kept;
+            if (queued > queue.Length / 2) Array.Resize(ref queue, queue.Length * 2);
+        }
         queue[queued++] = r;
     }
 

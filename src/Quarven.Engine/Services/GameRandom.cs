@@ -14,14 +14,24 @@ public sealed class GameRandom
 
     private uint _s0, _s1, _s2, _s3;
 
-    /// <summary>The global source, seeded from the time at first use; <see cref="InitState"/> reseeds it.</summary>
-    public static GameRandom Shared { get; } = new(unchecked((int)(Stopwatch.GetTimestamp() ^ DateTime.UtcNow.Ticks)));
+    private static int s_made;
+
+    /// <summary>
+    /// A source seeded from the clock, different for each one made: every engine gets its
+    /// own, so two engines on one thread never draw from each other's sequence.
+    /// </summary>
+    public static GameRandom FromClock() =>
+        new(unchecked((int)(Stopwatch.GetTimestamp() ^ DateTime.UtcNow.Ticks) + Interlocked.Increment(ref s_made) * 0x3C6EF372));
 
     public GameRandom(int seed) => InitState(seed);
+
+    /// <summary>The seed the sequence last started from (a replay keeps it to play the run again).</summary>
+    public int seed { get; private set; }
 
     /// <summary>Restarts the sequence: equal seeds give equal sequences.</summary>
     public void InitState(int seed)
     {
+        this.seed = seed;
         ulong x = unchecked((uint)seed);
         ulong a = SplitMix64(ref x);
         ulong b = SplitMix64(ref x);

@@ -152,15 +152,16 @@ public sealed partial class SettingsStore : IDisposable
                 var salvaged = SettingsDatabase.Salvage(SetAsidePath);
                 SalvagedCount = salvaged.Count;
                 Log.Warning($"Settings store '{full}' was damaged ({damage}); moved it to '{SetAsidePath}', recovered {salvaged.Count} entries into a new store.");
-                _db = SettingsDatabase.TryOpen(full, rows, out damage)
-                    // A fresh file in a writable folder cannot be damaged; if it is, something else is wrong.
-                    ?? throw new IOException($"Settings store '{full}' could not be created after setting the damaged file aside: {damage}");
+                // In memory first: should the new file fail too, the run still has what was saved.
                 foreach (var (key, value) in salvaged)
                 {
                     _cache[key] = value;
                     _pending[key] = new PendingWrite(false, value);
                 }
                 Tell($"存档已损坏：已恢复 {salvaged.Count} 项，损坏的副本保存在 {SetAsidePath}");
+                _db = SettingsDatabase.TryOpen(full, rows, out damage)
+                    // A fresh file in a writable folder cannot be damaged; if it is, something else is wrong.
+                    ?? throw new SettingsStoreException(SettingsDatabase.SqliteCantOpen, $"a new store could not be created after setting the damaged file aside: {damage}");
                 Flush(force: true);
                 return;
             }

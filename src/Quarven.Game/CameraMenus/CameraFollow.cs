@@ -14,6 +14,13 @@ public sealed partial class CameraFollow : MonoBehaviour
     /// <summary>The preview has run since the mission was entered or restarted.</summary>
     public static bool moveAnimated;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        moveAnimated = false;
+    }
+
     public float cameraViewWidth;
     public float cameraViewHeight;
     public GameObject? followEntity;

@@ -10,6 +10,12 @@ public sealed class PreviewSkipManager : MonoBehaviour
 {
     public static PreviewSkipManager? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public const float ShowTime = 2f;
 
     public float time;

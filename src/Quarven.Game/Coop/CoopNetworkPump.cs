@@ -3,8 +3,8 @@ using Quarven.Engine;
 namespace Quarven.Game.Coop;
 
 /// <summary>
-/// Kept across scene loads: polls the co-op connection once a frame, before the frame's
-/// <c>Update</c>s read anything, and also while the game is paused (a partner may leave then).
+/// Kept across scene loads: polls the co-op connection once a frame, also while the game is
+/// paused (a partner may leave then).
 /// </summary>
 public sealed class CoopNetworkPump : MonoBehaviour
 {

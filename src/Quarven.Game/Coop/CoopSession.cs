@@ -16,8 +16,16 @@ using Engine = Quarven.Engine.Engine;
 /// </summary>
 public sealed class CoopSession : INetworkHandler
 {
-    /// <summary>What a build speaks; two builds that differ here refuse each other.</summary>
-    public const string ProtocolVersion = "quarven-coop/1";
+    /// <summary>The networked behaviours, each with the channel it registers on; part of the handshake.</summary>
+    public static readonly IReadOnlyList<(string name, int channel)> NetworkBehaviours =
+        [(nameof(mSoldierMovement), NetChannels.ReliableOrdered), (nameof(mEnemySoldierMovement), NetChannels.ReliableOrdered)];
+
+    /// <summary>
+    /// What a build speaks: the message set's version and its networked behaviours by name.
+    /// Two builds that differ here refuse each other at the handshake.
+    /// </summary>
+    public static readonly string ProtocolVersion =
+        "quarven-coop/1 " + string.Join(",", NetworkBehaviours.Select(b => $"{b.name}:{b.channel}"));
     public const int DefaultPort = 7777;
 
     private static readonly ConditionalWeakTable<Engine, CoopSession> s_sessions = new();
@@ -43,13 +51,13 @@ public sealed class CoopSession : INetworkHandler
         Engine.HasCurrent && s_sessions.TryGetValue(Engine.Current, out var s) ? s : null;
 
     /// <summary>Listens on <paramref name="port"/> for the partner (0: any free port).</summary>
-    public static CoopSession StartHost(int port, CoopLimits? limits = null, string version = ProtocolVersion)
+    public static CoopSession StartHost(int port, CoopLimits? limits = null, string? version = null)
     {
         var engine = Engine.Current;
         End(engine);
-        var s = new CoopSession(engine, NetRole.Host, limits) { Version = version };
+        var s = new CoopSession(engine, NetRole.Host, limits) { Version = version ?? ProtocolVersion };
         s_sessions.AddOrUpdate(engine, s);
-        engine.Network.Host(port, version);
+        engine.Network.Host(port, s.Version);
         s.Status = CoopStatus.Waiting;
         CoopNetworkPump.Ensure();
         Log.Info($"co-op: hosting on port {engine.Network.LocalPort}");
@@ -57,15 +65,15 @@ public sealed class CoopSession : INetworkHandler
     }
 
     /// <summary>Joins the host at <paramref name="address"/>:<paramref name="port"/>; the answer comes within a few seconds.</summary>
-    public static CoopSession StartJoin(string address, int port, CoopLimits? limits = null, string version = ProtocolVersion)
+    public static CoopSession StartJoin(string address, int port, CoopLimits? limits = null, string? version = null)
     {
         var engine = Engine.Current;
         End(engine);
-        var s = new CoopSession(engine, NetRole.Client, limits) { Version = version };
+        var s = new CoopSession(engine, NetRole.Client, limits) { Version = version ?? ProtocolVersion };
         s_sessions.AddOrUpdate(engine, s);
         s.Status = CoopStatus.Joining;
         s.JoinTarget = $"{address}:{port}";
-        engine.Network.Join(address, port, version);
+        engine.Network.Join(address, port, s.Version);
         CoopNetworkPump.Ensure();
         return s;
     }
@@ -84,7 +92,7 @@ public sealed class CoopSession : INetworkHandler
     private bool ended;
 
     public NetRole Role { get; }
-    public string Version { get; private init; } = ProtocolVersion;
+    public string Version { get; private init; } = "";
     public CoopStatus Status { get; private set; }
     public string? JoinTarget { get; private set; }
     /// <summary>Why the last connection ended or a join failed.</summary>
@@ -96,7 +104,7 @@ public sealed class CoopSession : INetworkHandler
     public bool IsConnected => !ended && engine.Network.IsConnected;
     public string? PeerAddress => IsConnected ? engine.Network.PeerAddress : null;
     public int RoundTripMs => IsConnected ? engine.Network.RoundTripMs : -1;
-    public int LocalPort => engine.Network.LocalPort;
+    public int LocalPort => ended ? 0 : engine.Network.LocalPort;
 
     public CoopLimits Limits
     {
@@ -202,7 +210,15 @@ public sealed class CoopSession : INetworkHandler
     {
         if (ended) return;
         engine.Network.Poll(this);
+        if (closeAfterPoll)
+        {
+            // The game with this partner is over: nobody else may step into it.
+            closeAfterPoll = false;
+            engine.Network.Stop();
+        }
     }
+
+    private bool closeAfterPoll;
 
     void INetworkHandler.OnConnected(string peerAddress)
     {
@@ -221,7 +237,11 @@ public sealed class CoopSession : INetworkHandler
         Status = wasConnected ? CoopStatus.Lost : CoopStatus.Failed;
         Log.Info($"co-op: {(wasConnected ? "partner lost" : "join failed")}: {reason} {detail}");
         Disconnected?.Invoke(reason, detail);
-        if (wasConnected) mGameController.instance?.otherPlayerDisconnected();
+        if (wasConnected)
+        {
+            closeAfterPoll = IsServer;
+            mGameController.instance?.otherPlayerDisconnected();
+        }
     }
 
     void INetworkHandler.OnHostFound(string address, int port, string version) =>
@@ -244,7 +264,7 @@ public sealed class CoopSession : INetworkHandler
         {
             dropped[(int)why]++;
             // Logged only while few, so a flood cannot fill the log.
-            if (DroppedTotal <= 20) Log.Warning($"co-op: dropped a message ({CoopDrops.Name(why)}, {bytes.Length} bytes{(why > CoopDrop.Malformed ? ", " + m : "")})");
+            if (DroppedTotal <= 20) (why == CoopDrop.Direction ? (Action<string>)Log.Error : Log.Warning)($"co-op: dropped a message ({CoopDrops.Name(why)}, {bytes.Length} bytes{(why > CoopDrop.Malformed ? ", " + m : "")})");
             if (why == CoopDrop.Rate && rate.OverKickLimit && IsConnected)
             {
                 Log.Warning("co-op: the partner floods messages; disconnecting it");

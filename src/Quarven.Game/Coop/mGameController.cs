@@ -18,12 +18,22 @@ public sealed class mGameController : MonoBehaviour
     [ThreadStatic] private static mGameController? s_instance;
     public static mGameController? instance => s_instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_instance = null;
+    }
+
     public GameObject? disconnectedDialog;
+    /// <summary>The dialog's title: that the partner left, or why the join failed.</summary>
+    public Text? disconnectedTitle;
     /// <summary>Shown while the level waits for the partner.</summary>
     public GameObject? waitingPanel;
     public Text? waitingText;
 
     public bool partnerLost;
+    [NonSerialized] private CoopStatus? shownStatus;
+    [NonSerialized] private int shownPort = -1;
 
     protected override void Awake()
     {
@@ -42,7 +52,7 @@ public sealed class mGameController : MonoBehaviour
         var session = CoopSession.Current;
         if (session is null) { waitingPanel?.SetActive(false); return; }
         session.SetLevelReady();
-        if (session.Status is CoopStatus.Lost or CoopStatus.Failed) { otherPlayerDisconnected(); return; }
+        if (session.Status == CoopStatus.Lost) { otherPlayerDisconnected(); return; }
         if (!session.PartnerReady) Time.HoldPause(WaitPause);
         Refresh(session);
     }
@@ -52,6 +62,13 @@ public sealed class mGameController : MonoBehaviour
         var session = CoopSession.Current;
         if (session is null || partnerLost) return;
         if (session.PartnerReady && Time.IsPausedBy(WaitPause)) Time.ReleasePause(WaitPause);
+        if (session.Status == CoopStatus.Failed && session.LastDisconnect is { } why)
+        {
+            // The join never got through: the dialog says why and leads back to the lobby.
+            if (disconnectedTitle is not null) disconnectedTitle.text = mLobbyNavigator.FailureText(why, session.LastDisconnectDetail);
+            otherPlayerDisconnected();
+            return;
+        }
         Refresh(session);
     }
 
@@ -59,10 +76,15 @@ public sealed class mGameController : MonoBehaviour
     {
         bool waiting = !session.PartnerReady;
         if (waitingPanel is not null && waitingPanel.activeSelf != waiting) waitingPanel.SetActive(waiting);
-        if (waiting && waitingText is not null)
+        // The text is built again only when what it says changes, not every frame.
+        if (waiting && waitingText is not null && (shownStatus != session.Status || shownPort != session.LocalPort))
+        {
+            shownStatus = session.Status;
+            shownPort = session.LocalPort;
             waitingText.text = session.IsServer
                 ? $"等待队友加入… 端口 {session.LocalPort}"
                 : $"正在连接 {session.JoinTarget}…";
+        }
     }
 
     /// <summary>The partner's connection is lost: stop the game and show the dialog.</summary>

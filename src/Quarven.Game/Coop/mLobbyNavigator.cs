@@ -16,6 +16,12 @@ public sealed class mLobbyNavigator : MonoBehaviour
     [ThreadStatic] private static mLobbyNavigator? s_instance;
     public static mLobbyNavigator? instance => s_instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_instance = null;
+    }
+
     public Animator? LobbyAnimator;
     public bool inCoop;
     /// <summary>The level both players go to.</summary>
@@ -23,6 +29,8 @@ public sealed class mLobbyNavigator : MonoBehaviour
     public int port = CoopSession.DefaultPort;
     /// <summary>Where "Join" goes: "host:port".</summary>
     public string joinAddress = "127.0.0.1:" + CoopSession.DefaultPort;
+    /// <summary>Where a search asks: null broadcasts to the local network; an address asks that machine alone.</summary>
+    public string? discoveryAddress;
     public Text? statusText;
     public Text? addressText;
     /// <summary>Buttons for the hosts found on the local network (filled in order, hidden when unused).</summary>
@@ -118,7 +126,8 @@ public sealed class mLobbyNavigator : MonoBehaviour
         // Searching ends any join under way: the answers come to a fresh client socket.
         CoopSession.End();
         Unwatch();
-        Engine.Current.Network.Discover(port, CoopSession.ProtocolVersion);
+        var target = discoveryAddress is null ? null : System.Net.IPAddress.Parse(discoveryAddress);
+        Engine.Current.Network.Discover(port, CoopSession.ProtocolVersion, target);
         SetStatus("正在寻找局域网主机…");
     }
 
@@ -260,16 +269,20 @@ public sealed class mLobbyNavigator : MonoBehaviour
         if (statusText is not null) statusText.text = s;
     }
 
+    /// <summary>This machine's own IPv4 addresses, read from its interfaces (no name lookup goes out).</summary>
     private static string LocalAddresses()
     {
         try
         {
-            var addrs = System.Net.Dns.GetHostAddresses(System.Net.Dns.GetHostName())
+            var addrs = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+                .Where(n => n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up)
+                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+                .Select(u => u.Address)
                 .Where(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !System.Net.IPAddress.IsLoopback(a))
                 .Select(a => a.ToString()).Take(2).ToArray();
             return addrs.Length > 0 ? string.Join(" / ", addrs) : "127.0.0.1";
         }
-        catch (System.Net.Sockets.SocketException)
+        catch (System.Net.NetworkInformation.NetworkInformationException)
         {
             return "127.0.0.1";
         }

@@ -78,15 +78,17 @@ public sealed class mSoldierMovement : MonoBehaviour
     public void upOn() => up(true);
     public void upOff() => up(false);
 
+    // What the keyboard and pad hold, so a change of it presses or lets go of a button once
+    // and the on-screen buttons can be used beside them.
+    [NonSerialized] private bool keyLeft, keyRight, keyJump;
+
     protected override void Update()
     {
         if (!isOwner) return;
-        if (Input.GetKeyDown(KeyCode.A)) left(true);
-        if (Input.GetKeyUp(KeyCode.A)) left(false);
-        if (Input.GetKeyDown(KeyCode.D)) right(true);
-        if (Input.GetKeyUp(KeyCode.D)) right(false);
-        if (Input.GetKeyDown(KeyCode.Space)) up(true);
-        if (Input.GetKeyUp(KeyCode.Space)) up(false);
+        bool l = PlayKeys.Left, r = PlayKeys.Right, j = PlayKeys.Jump;
+        if (l != keyLeft) { keyLeft = l; left(l); }
+        if (r != keyRight) { keyRight = r; right(r); }
+        if (j != keyJump) { keyJump = j; up(j); }
     }
 
     protected override void FixedUpdate()

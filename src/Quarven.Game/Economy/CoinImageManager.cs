@@ -8,6 +8,12 @@ public sealed class CoinImageManager : MonoBehaviour
 {
     public static CoinImageManager? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     /// <summary>The balance label's rectangle.</summary>
     public RectTransform? coinsText;
     public RectTransform? rct;

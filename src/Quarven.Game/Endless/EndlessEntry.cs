@@ -51,7 +51,28 @@ public static class EndlessEntry
 
         var panel = BuildPanel(parent, out var gears);
         BuildButton(parent, panel);
+        AddSandboxRecords(parent);
         return gears;
+    }
+
+    /// <summary>The sandbox card, when the map has one, shows the sandbox's three records.</summary>
+    private static void AddSandboxRecords(Transform parent)
+    {
+        var card = FindByName(parent, "CardSandbox");
+        if (card is null) return;
+        var records = ProgressUi.Rect(card, "SandboxRecords", new Vector2(0f, 0f), new Vector2(1f, 0.45f)).gameObject;
+        var r = records.AddComponent<SandboxRecordsText>();
+        r.clonesRecord = ProgressUi.Label(records.transform, "Clones", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(200f, 28f));
+        r.timeRecord = ProgressUi.Label(records.transform, "Time", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(200f, 28f));
+        r.enemyRecord = ProgressUi.Label(records.transform, "Enemies", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(200f, 28f));
+    }
+
+    private static Transform? FindByName(Transform root, string name)
+    {
+        if (root.gameObject.name == name) return root;
+        for (int i = 0; i < root.childCount; i++)
+            if (FindByName(root.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     private static void BuildButton(Transform parent, GameObject panel)
@@ -88,9 +109,9 @@ public static class EndlessEntry
         var box = ProgressUi.Panel(root.transform, "Box", ProgressUi.Centre, Vector2.Zero, new Vector2(640f, 460f), PanelTint).transform;
         var top = new Vector2(0.5f, 1f);
         ProgressUi.Label(box, "Title", Title, 46, top, new Vector2(0f, -58f), new Vector2(560f, 64f));
-        ProgressUi.Label(box, "HighScoreCaption", "最高分", 28, top, new Vector2(-50f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleRight,
+        ProgressUi.Label(box, "HighScoreCaption", "最高分", 28, top, new Vector2(-75f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleRight,
             ProgressUi.StarEmpty);
-        var best = ProgressUi.Label(box, "HighScore", "0", 28, top, new Vector2(60f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleLeft,
+        var best = ProgressUi.Label(box, "HighScore", "0", 28, top, new Vector2(95f, -108f), new Vector2(160f, 40f), TextAnchor.MiddleLeft,
             ProgressUi.StarGold);
         best.gameObject.AddComponent<EndlessHighscoreManager>().text = best;
 

@@ -19,6 +19,12 @@ public sealed class AttackUnitSpawner : MonoBehaviour
     /// <summary>Launchers created so far; the defend-the-machine mission sets it to 1 when it starts.</summary>
     public static int spawnCount;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        spawnCount = 0;
+    }
+
     public GameObject? spawnPrefab;
     public float initJump = 15f;
     /// <summary>The soldier this launcher carries.</summary>

@@ -5,6 +5,7 @@ public static class EnemyStatics
 {
     public static void ResetAll()
     {
-        AttackUnitSpawner.spawnCount = 0;
+        AttackUnitSpawner.ResetStatics();
+        MortarEnemyBulletController.ResetStatics();
     }
 }

@@ -23,6 +23,12 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
     /// <summary>Raised once a second after a shell lands: the one-time enemy-mortar tip listens here.</summary>
     public static event Action? onShowTip;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        onShowTip = null;
+    }
+
     public GameObject? explosion;
     public GameObject? warningPrefab;
     public float endTime = EndTime;

@@ -11,6 +11,12 @@ public sealed class ClonesController : MonoBehaviour
 {
     public static ClonesController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     /// <summary>Where a clone waits until its first sample is due: far outside the level.</summary>
     public static readonly Vector3 WaitingPlace = new(-999f, 999f, 0f);
 

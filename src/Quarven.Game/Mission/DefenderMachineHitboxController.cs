@@ -13,6 +13,12 @@ public sealed class DefenderMachineHitboxController : MonoBehaviour
 {
     public static DefenderMachineHitboxController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public HealthCounter? counter;
     /// <summary>The bar showing the machine's health; its parent (the frame) goes at the end.</summary>
     public GameObject? healthBar;

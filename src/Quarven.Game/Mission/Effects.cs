@@ -28,6 +28,12 @@ public static class Effects
     /// <summary>Impacts shown in this engine since it began (what a report can count).</summary>
     public static int impactCount;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        impactCount = 0;
+    }
+
     public static ParticleEmitter Burst(Vector3 where, string spriteKey, Color color, int count, float speed = 6f, float lifetime = 0.8f)
     {
         var go = new GameObject("Burst");

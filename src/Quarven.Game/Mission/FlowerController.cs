@@ -23,6 +23,13 @@ public sealed class FlowerController : MonoBehaviour
     /// <summary>Raised a second after the live unit picks the flower up (the tip shows then).</summary>
     public static event Action? onShowTip;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        onShowTip = null;
+    }
+
     [NonSerialized] private Collider2D? trigger;
     [NonSerialized] private Rigidbody2D? parentBody;
     [NonSerialized] private HealthCounter? carrierHealth;

@@ -12,6 +12,13 @@ public sealed class FriendlyCloningMachineManager : MonoBehaviour
     /// <summary>Extra delay before a spawn (the tutorial uses it).</summary>
     public static float offsetTime;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        offsetTime = 0f;
+    }
+
     public bool waitingForSpawn;
     public float spawnTime;
     public float currentTime;

@@ -17,7 +17,8 @@ public sealed class GameController : MonoBehaviour
     public static int fromScene;
     public static List<MovmentRecord> movementRecords = new();
     public static int tokenCount;
-    public static float TimeLeft = -1f;
+    /// <summary>Time left when the last live unit died, exact (see <see cref="Timer.exactTimeLeft"/>); below −0.5: not started.</summary>
+    public static double TimeLeft = -1;
     public static int MaxCloneCountTotal;
     public static int currentMaxCloneCount;
     public static bool noTime = true;
@@ -72,6 +73,9 @@ public sealed class GameController : MonoBehaviour
     /// <summary>Raised when a win or loss hands over to the result panels: (won, stars or reason).</summary>
     public event Action<bool, int>? onResult;
 
+    /// <summary>Game seconds the clones have played in this mission, as the clock counted them (the best time is made from it).</summary>
+    public double Elapsed => MaxTime - (Clock?.exactTimeLeft ?? TimeLeft);
+
     /// <summary>The number of the clone now being played.</summary>
     public static int CloneNumber => movementRecords.Count + 1;
 
@@ -86,8 +90,23 @@ public sealed class GameController : MonoBehaviour
 
     public Timer? Clock => timer?.GetComponent<Timer>();
 
+    /// <summary>
+    /// The stored no-time-limit flag ("notm"): 1 runs missions without a time limit, 0 with one.
+    /// Drawn once, at the first start, and fixed from then on: a uniform real above 0 means no
+    /// limit (so practically always).
+    /// </summary>
+    public static bool ReadNoTime()
+    {
+        if (PlayerPrefs.HasKey(PrefKeys.NoTime)) return PlayerPrefs.GetInt(PrefKeys.NoTime) == 1;
+        bool none = Quarven.Engine.Engine.Current.Random.value > 0f;
+        PlayerPrefs.SetInt(PrefKeys.NoTime, none ? 1 : 0);
+        return none;
+    }
+
     protected override void Awake()
     {
+        // The flag is fixed once drawn: reading it as each mission starts is reading it at start-up.
+        noTime = ReadNoTime();
         if (noTime && !isEndless && !IsMachineDefence) MaxTime = NoLimitTime;
         if (isEndless && !isSandbox)
         {
@@ -105,7 +124,7 @@ public sealed class GameController : MonoBehaviour
             if (isSandbox) MaxTime = NoLimitTime;
             TimeLeft = MaxTime;
         }
-        if (!IsMachineDefence && Clock is { } clock) clock.TimeLeft = TimeLeft;
+        if (!IsMachineDefence && Clock is { } clock) clock.exactTimeLeft = TimeLeft;
         cameraCntrl = GetComponent<CameraFollow>();
     }
 
@@ -117,6 +136,7 @@ public sealed class GameController : MonoBehaviour
     protected override void Start()
     {
         setSounds();
+        Options.SoundsManager.instance?.GameEntered();
         var ui = InGameUiController.instance;
         if (isEndless || isTraining) ui?.HideAllStars();
         if (isTraining || isSandbox) HideClock();
@@ -268,7 +288,7 @@ public sealed class GameController : MonoBehaviour
         if (ended || checkEnd()) return;
         if (currentRecord is not null) movementRecords.Add(currentRecord);
         var clock = Clock;
-        TimeLeft = clock?.TimeLeft ?? TimeLeft;
+        TimeLeft = clock?.exactTimeLeft ?? TimeLeft;
         DeathDialog?.SetActive(true);
         if (player != null && player!.GetComponent<UnitPositionTracker>() is { } tracker) tracker.track = false;
         if (clock is not null) clock.running = false;
@@ -313,6 +333,7 @@ public sealed class GameController : MonoBehaviour
             tokenPanel?.SetActive(false);
             EndDialog?.SetActive(true);
         }
+        Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (false, r);
         onResult?.Invoke(false, r);
     }
@@ -329,6 +350,7 @@ public sealed class GameController : MonoBehaviour
         DeathDialog?.SetActive(false); // the win panel replaces it
         missionCompleted?.SetActive(true);
         missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
+        Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
         onResult?.Invoke(true, stars);
     }
@@ -375,7 +397,9 @@ public sealed class GameController : MonoBehaviour
         Time.timeScale = 1f;
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;
-        SceneManager.LoadScene(fromScene);
+        // A return scene missing from this build (a map-less start) falls back to the main menu.
+        SceneManager.LoadScene(Engine.Engine.Current.Scenes.Has(fromScene) ? fromScene : BuildIndices.MainMenu);
+        Options.SoundsManager.instance?.GameLeft();
     }
 
     public void exitToShop()

@@ -11,6 +11,12 @@ public sealed class InGameMoneyManager : MonoBehaviour
 {
     public static InGameMoneyManager? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public int money;
     public Text? MoneyText;
     public bool runnin = true;

@@ -7,6 +7,12 @@ public sealed class InGameUiController : MonoBehaviour
 {
     public static InGameUiController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public GameObject? failedTimeReason, failedClonesReason, cloningMachineReason;
     public GameObject? timeRunningOut;
     public GameObject? stopWatch;

@@ -150,7 +150,9 @@ public static class MissionCommands
         }
 
         w.WriteNumber("money", InGameMoneyManager.instance?.money ?? 0);
-        ReportJson.WriteNumber(w, "timeLeft", gc?.Clock?.TimeLeft ?? GameController.TimeLeft);
+        ReportJson.WriteNumber(w, "timeLeft", gc?.Clock?.exactTimeLeft ?? GameController.TimeLeft);
+        if (gc is not null) ReportJson.WriteNumber(w, "elapsed", gc.Elapsed);
+        else w.WriteNull("elapsed");
         ReportJson.WriteNumber(w, "timeScale", Time.timeScale);
         w.WriteBoolean("ended", gc?.ended ?? false);
         if (gc?.LastResult is { } result)

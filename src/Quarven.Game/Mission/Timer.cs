@@ -2,10 +2,23 @@ using Quarven.Engine;
 
 namespace Quarven.Game.Mission;
 
-/// <summary>The mission clock: counts down in game time and ends the mission at zero.</summary>
+/// <summary>
+/// The mission clock: counts down in game time and ends the mission at zero. It counts in
+/// double: a mission without a limit starts at 2^19 s, where a float could only move in
+/// steps of 1/32 s and would run fast or stand still depending on the frame rate.
+/// </summary>
 public sealed class Timer : MonoBehaviour
 {
-    public float TimeLeft = 100f;
+    /// <summary>Seconds left, exact; what the texts, records and reports are made from.</summary>
+    public double exactTimeLeft = 100;
+
+    /// <summary>Seconds left (the float view of <see cref="exactTimeLeft"/>).</summary>
+    public float TimeLeft
+    {
+        get => (float)exactTimeLeft;
+        set => exactTimeLeft = value;
+    }
+
     public Text? guiText;
     public bool running = true;
     public GameObject? stopWatch;
@@ -15,8 +28,8 @@ public sealed class Timer : MonoBehaviour
     protected override void Update()
     {
         if (!running) return;
-        TimeLeft -= Time.deltaTime;
-        if (TimeLeft < 15f && !warning)
+        exactTimeLeft -= Time.deltaTime;
+        if (exactTimeLeft < 15 && !warning)
         {
             warning = true;
             if (blinkAnimator is not null) blinkAnimator.enabled = true;
@@ -24,12 +37,12 @@ public sealed class Timer : MonoBehaviour
             bool defence = VictoryConditions.instance is { MachineDefend: true };
             if (gc is not null && (gc.isEndless || !defence)) InGameUiController.instance?.timeRunningOut?.SetActive(true);
         }
-        else if (TimeLeft > 15f && warning)
+        else if (exactTimeLeft > 15 && warning)
         {
             warning = false;
             if (blinkAnimator is not null) blinkAnimator.enabled = false;
         }
-        if (TimeLeft < 0.05f)
+        if (exactTimeLeft < 0.05)
         {
             running = false;
             if (guiText is not null) guiText.text = "0:00";

@@ -16,6 +16,12 @@ public sealed class TouchControls : MonoBehaviour
     /// <summary>The steered unit's controls, if one is in play.</summary>
     public static TouchControls? current;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        current = null;
+    }
+
     /// <summary>True while the on-screen buttons are drawn.</summary>
     public bool buttonsShown => isActiveAndEnabled && buttons.Length > 0 && buttons[0] != null && buttons[0].activeSelf;
 

@@ -21,6 +21,12 @@ public sealed class UnitPackController : MonoBehaviour
     /// <summary>Quest counters of unit kinds created in missions (swordsman, infantry, gunner), and of clones made.</summary>
     public static int swordsmenCreated, infantryCreated, gunnersCreated, clonesCreated;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        swordsmenCreated = infantryCreated = gunnersCreated = clonesCreated = 0;
+    }
+
     protected override void Awake()
     {
         FriendlyCloningMachineManager.instance?.spawnConfirm();

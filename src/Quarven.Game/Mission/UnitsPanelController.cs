@@ -13,6 +13,12 @@ public sealed class UnitsPanelController : MonoBehaviour
 {
     public static UnitsPanelController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public GameObject? first;
     public GameObject? moreUnits;
     public GameObject? cloneButton;

@@ -20,6 +20,13 @@ public sealed class VictoryConditions : MonoBehaviour
     /// <summary>Overrides the star count and payout (tests); null counts them with <see cref="Progress.MissionStars"/>.</summary>
     public static Func<VictoryConditions, (int stars, int bonus, int coins)>? StarCount;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        StarCount = null;
+    }
+
     /// <summary>Pans of a defence mission run faster and pause longer at the waypoints.</summary>
     public const float DefenceAnimCoef = 1.9f;
     public const float DefenceWaitTimeMiddleAnim = 14f;

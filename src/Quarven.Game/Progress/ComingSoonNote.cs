@@ -7,6 +7,12 @@ public sealed class ComingSoonNote : MonoBehaviour
 {
     public static ComingSoonNote? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public Text? label;
     public float showFor = 1.6f;
 

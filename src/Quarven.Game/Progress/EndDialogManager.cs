@@ -18,6 +18,12 @@ public sealed class EndDialogManager : MonoBehaviour
     /// <summary>The run's counters; null until the endless mode plugs them in (then they read 0).</summary>
     public static IEndlessRunHooks? hooks;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        hooks = null;
+    }
+
     public NumberIncrementEffect? ScoreAmount;
     public NumberIncrementEffect? CoinsAmount;
     public EndDialogTotalMoneyManager? TotalCoins;
@@ -96,7 +102,7 @@ public sealed class EndDialogManager : MonoBehaviour
             PlayerPrefs.SetInt(PrefKeys.EndlessHighScore, score);
         var (r500, r1000) = QuestsFor(score);
         if (r500) hooks?.CountEndlessScore(r500, r1000);
-        // The leaderboard report joins when the games service exists.
+        Engine.Engine.Current.Games.ReportScore(score, Menus.MenuBootstrap.EndlessLeaderboard);
     }
 
     // Line setters, called by the dialog's opening animation one after the other.

@@ -12,6 +12,12 @@ public sealed class EndDialogTotalMoneyManager : MonoBehaviour
 {
     public static EndDialogTotalMoneyManager? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public Text? txt;
     public int currentAmount;
     public int startAmount;

@@ -1,5 +1,4 @@
 using Quarven.Engine;
-using Quarven.Game.Mission;
 using Quarven.Game.Persistence;
 
 namespace Quarven.Game.Progress;
@@ -28,7 +27,13 @@ public sealed class MissionCardManager : MonoBehaviour
     /// <summary>Stars earned on this card's level (0 for the tutorial and sandbox cards).</summary>
     [NonSerialized] public int earnedStars;
 
-    public bool IsLocked => !sandbox && MissionsManager.allStars < starsRequired;
+    public bool IsLocked => !sandbox && (MissionsManager.allStars < starsRequired || !Playable);
+
+    /// <summary>The card's level can be played in this build (the tutorial video always can).</summary>
+    public bool Playable => tutorial || sandbox || Engine.Engine.Current.Scenes.Has(missionId);
+
+    /// <summary>Shown on the lock of a card whose mission is not in this build.</summary>
+    public Text? lockText;
 
     /// <summary>Reads the card's stars from the store; mission stars add to the map's total.</summary>
     public void initCard()
@@ -47,7 +52,7 @@ public sealed class MissionCardManager : MonoBehaviour
         }
         else
         {
-            int s = MissionStars.Stored(missionId);
+            int s = MissionDetailManager.StoredStars(missionId);
             earnedStars = s;
             MissionsManager.allStars += s;
             for (int i = 0; i < s && i < stars.Length; i++)
@@ -56,15 +61,17 @@ public sealed class MissionCardManager : MonoBehaviour
         if (title is not null) title.text = LevelConstants.levelNames[missionId] ?? "";
     }
 
-    /// <summary>Shows the lock, and hides the stars, while the total is short of the requirement.</summary>
+    /// <summary>Shows the lock, and hides the stars, while the total is short of the requirement or the mission is not built.</summary>
     public void checkLock()
     {
         if (sandbox) return;
-        if (MissionsManager.allStars < starsRequired)
+        if (IsLocked)
         {
             foreach (var s in stars) s?.gameObject.SetActive(false);
             foreach (var s in starsBack) s?.gameObject.SetActive(false);
             locked?.SetActive(true);
+            if (lockText is not null && !Playable) lockText.text = ComingSoonText;
+            if (GetComponent<Button>() is { } b) b.interactable = Playable;
         }
         else
         {
@@ -72,35 +79,26 @@ public sealed class MissionCardManager : MonoBehaviour
         }
     }
 
-    /// <summary>The card's button.</summary>
+    /// <summary>The card's button: opens the level's detail panel, or says how many stars are missing.</summary>
     public void clicked()
     {
-        if (sandbox || tutorial)
+        var nav = Menus.MissionsSelectNavigator.instance;
+        if (sandbox)
         {
-            // The sandbox detail and the tutorial video come with the menus.
-            ComingSoonNote.Show(ComingSoonText);
+            nav?.GoToSandbox();
             return;
         }
+        if (tutorial)
+        {
+            nav?.GoToTutorial();
+            return;
+        }
+        if (!Playable) return;
         if (MissionsManager.allStars >= starsRequired)
         {
-            OpenMission();
+            nav?.GoToMission(missionId);
             return;
         }
         MissionLockedController.instance?.Show(starsRequired - MissionsManager.allStars);
-    }
-
-    /// <summary>
-    /// Loads the mission straight away; a mission whose scene is not built yet keeps the player
-    /// on the map with a short note instead of failing the load.
-    /// </summary>
-    private void OpenMission()
-    {
-        if (!Engine.Engine.Current.Scenes.Has(missionId))
-        {
-            ComingSoonNote.Show(ComingSoonText);
-            return;
-        }
-        GameController.fromScene = SceneManager.GetActiveScene().buildIndex;
-        SceneManager.LoadScene(missionId);
     }
 }

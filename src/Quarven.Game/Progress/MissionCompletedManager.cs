@@ -43,6 +43,7 @@ public sealed class MissionCompletedManager : MonoBehaviour
             coinsErnedInner.text = LevelConstants.RewardsOf(level)[0].ToString(CultureInfo.InvariantCulture) + " + " +
                                    bonusCount.ToString(CultureInfo.InvariantCulture);
         shown = (starsCount, clonesUsed, bonusCount, coinsCount);
-        // The games-service achievement and the completed-mission tip join when those services exist.
+        Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
+        // The completed-mission tip joins when the tips exist.
     }
 }

@@ -24,8 +24,7 @@ public sealed class MissionCompletedTimeText : MonoBehaviour
         if (newRecord is not null) return;
         var gc = GameController.instance;
         if (gc is null) return;
-        float left = gc.Clock?.TimeLeft ?? GameController.TimeLeft;
-        shownSeconds = (int)(gc.MaxTime - left);
+        shownSeconds = (int)gc.Elapsed;
         newRecord = RecordsManager.checkTimeRecord(shownSeconds);
     }
 

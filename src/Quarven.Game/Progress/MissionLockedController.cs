@@ -9,6 +9,12 @@ public sealed class MissionLockedController : MonoBehaviour
 {
     public static MissionLockedController? instance;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+    }
+
     public Text? starsLeft;
 
     protected override void Awake()

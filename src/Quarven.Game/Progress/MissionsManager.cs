@@ -14,6 +14,12 @@ public sealed class MissionsManager : MonoBehaviour
     /// <summary>The star total of the map being shown; recomputed from the store each time the map is built.</summary>
     public static int allStars;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        allStars = 0;
+    }
+
     public GameObject[] missionCards = Array.Empty<GameObject>();
     /// <summary>Gap between card columns, in canvas units.</summary>
     public float offset;
@@ -23,8 +29,8 @@ public sealed class MissionsManager : MonoBehaviour
     public RectTransform? content;
     /// <summary>Width of a card, in canvas units.</summary>
     public float cardWidth = 230f;
-    /// <summary>Gap between the cards of one column, in canvas units.</summary>
-    public float rowGap = 16f;
+    /// <summary>Gap between the cards of one column, as a share of the strip's height.</summary>
+    public float rowGapShare = 0.03f;
     /// <summary>Canvas height the gap is taken from (the canvas scales against 720).</summary>
     public float referenceHeight = 720f;
 
@@ -43,37 +49,59 @@ public sealed class MissionsManager : MonoBehaviour
     public void Build()
     {
         allStars = 0;
-        float x = offset;
-        int inColumn = 0;
         if (sandbox is not null)
         {
-            if (!SandboxShown)
-            {
-                sandbox.SetActive(false);
-            }
-            else
-            {
-                sandbox.SetActive(true);
-                float w = Place(sandbox, x, inColumn);
-                if (++inColumn >= rows) { x += offset + w; inColumn = 0; }
-                sandbox.GetComponent<MissionCardManager>()?.initCard();
-            }
+            sandbox.SetActive(SandboxShown);
+            if (SandboxShown) sandbox.GetComponent<MissionCardManager>()?.initCard();
         }
-        foreach (var card in missionCards)
+        foreach (var card in missionCards) card?.GetComponent<MissionCardManager>()?.initCard();
+        Layout();
+        foreach (var card in missionCards) card?.GetComponent<MissionCardManager>()?.checkLock();
+    }
+
+    /// <summary>Puts the cards in columns and stretches the strip over them; again on every resize.</summary>
+    public void Layout()
+    {
+        var e = Engine.Engine.Current;
+        if (e.ScreenWidth <= 0 || e.ScreenHeight <= 0) return;
+        float x = offset;
+        int inColumn = 0;
+        foreach (var card in LaidOut())
         {
-            if (card is null) continue;
             float w = Place(card, x, inColumn);
+            lastWidth = w;
             if (++inColumn >= rows) { x += offset + w; inColumn = 0; }
-            card.GetComponent<MissionCardManager>()?.initCard();
         }
+        if (inColumn > 0) x += offset + lastWidth;
         if (content is not null)
         {
             content.anchorMin = new Vector2(0f, content.anchorMin.Y);
             content.anchorMax = new Vector2(0f, content.anchorMax.Y);
-            content.offsetMin = Vector2.Zero;
-            content.offsetMax = new Vector2(x, 0f);
+            float left = content.offsetMin.X;
+            content.offsetMin = new Vector2(left, 0f);
+            content.offsetMax = new Vector2(left + x, 0f);
         }
-        foreach (var card in missionCards) card?.GetComponent<MissionCardManager>()?.checkLock();
+    }
+
+    private IEnumerable<GameObject> LaidOut()
+    {
+        if (sandbox is { activeSelf: true }) yield return sandbox;
+        foreach (var card in missionCards)
+            if (card is not null) yield return card;
+    }
+
+    [NonSerialized] private Engine.Engine? resizeSource;
+
+    protected override void OnEnable()
+    {
+        resizeSource = Engine.Engine.Current;
+        resizeSource.ScreenResized += Layout;
+    }
+
+    protected override void OnDisable()
+    {
+        if (resizeSource is not null) resizeSource.ScreenResized -= Layout;
+        resizeSource = null;
     }
 
     /// <summary>Puts a card at <paramref name="x"/> in row <paramref name="row"/> of its column; returns its width.</summary>
@@ -81,11 +109,24 @@ public sealed class MissionsManager : MonoBehaviour
     {
         if (card.GetComponent<RectTransform>() is not { } rt) return cardWidth;
         int n = Math.Max(1, rows);
-        float top = 1f - row / (float)n, bottom = 1f - (row + 1) / (float)n;
-        rt.SetAnchorsAndOffsets(new Vector2(0f, bottom), new Vector2(0f, top),
-            new Vector2(x, rowGap * 0.5f), new Vector2(x + cardWidth, -rowGap * 0.5f));
+        float gap = rowGapShare * 0.5f;
+        float top = 1f - row / (float)n - gap, bottom = 1f - (row + 1) / (float)n + gap;
+        if (card.GetComponent<CameraMenus.MissionCardScaler>() is { } scaler)
+        {
+            // The card keeps its shape on any screen: its width follows its height.
+            rt.anchorMin = new Vector2(0f, bottom);
+            rt.anchorMax = new Vector2(0f, top);
+            scaler.scale(x);
+            return scaler.width;
+        }
+        rt.SetAnchorsAndOffsets(new Vector2(0f, bottom), new Vector2(0f, top), new Vector2(x, 0f), new Vector2(x + cardWidth, 0f));
         return cardWidth;
     }
+
+    /// <summary>Distance from one column of cards to the next, canvas units.</summary>
+    public float ColumnPitch => offset + lastWidth;
+
+    [NonSerialized] private float lastWidth = 230f;
 
     /// <summary>The cards of the map, sandbox first when shown.</summary>
     public IEnumerable<MissionCardManager> Cards()

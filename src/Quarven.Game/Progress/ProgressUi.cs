@@ -64,7 +64,24 @@ internal static class ProgressUi
             centre - size * 0.5f, centre + size * 0.5f);
         if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.color = Color.white;
         b.onClick.AddListener(onClick);
+        b.gameObject.AddComponent<Menus.ButtonClickManager>();
         return b;
+    }
+
+    /// <summary>An on/off switch: a box with a check mark and its label to the right.</summary>
+    public static Toggle Switch(Transform parent, string name, string label, Vector2 anchor, Vector2 centre, bool on)
+    {
+        var box = UiFactory.CreateImage(parent, name, anchor, anchor, Color.white, ArtKeys.Button, centre - new Vector2(150f, 36f), centre + new Vector2(150f, 36f));
+        var toggle = box.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
+        var well = UiFactory.CreateImage(box.transform, "Well", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), StarEmpty, ArtKeys.RoundButton,
+            new Vector2(14f, -24f), new Vector2(62f, 24f));
+        well.raycastTarget = false;
+        toggle.graphic = Label(well.transform, "Check", "✓", 40, Centre, Vector2.Zero, new Vector2(48f, 48f), TextAnchor.MiddleCenter, ButtonGreen);
+        Label(box.transform, "Label", label, 32, new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(200f, 60f), TextAnchor.MiddleLeft);
+        toggle.SetIsOnWithoutNotify(on);
+        box.gameObject.AddComponent<Menus.ButtonClickManager>();
+        return toggle;
     }
 
     public static Text Star(Transform parent, string name, Vector2 anchor, Vector2 centre, float size, Color color)

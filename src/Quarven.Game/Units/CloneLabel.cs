@@ -37,6 +37,15 @@ public sealed class CloneLabel : MonoBehaviour
     private static Vector2[] s_placed = new Vector2[16];
     private static int s_laidOutFrame = -1;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_all.Clear();
+        s_order = new CloneLabel[16];
+        s_placed = new Vector2[16];
+        s_laidOutFrame = -1;
+    }
+
     /// <summary>Where the number is drawn now, in world units (its centre).</summary>
     public Vector2 labelPosition
     {

@@ -25,6 +25,12 @@ public sealed class LiveMarker : MonoBehaviour
     /// <summary>The steered unit's marker, if one is in play.</summary>
     public static LiveMarker? current;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        current = null;
+    }
+
     [NonSerialized] private GameObject? root;
     [NonSerialized] private HealthCounter? health;
     [NonSerialized] private SoldierMovement? movement;

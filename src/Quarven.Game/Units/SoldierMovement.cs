@@ -31,6 +31,8 @@ public sealed class SoldierMovement : MonoBehaviour
     [NonSerialized] private Animator? anim;
     [NonSerialized] private UnitPositionTracker? tracker;
     public bool jumpAfterAnim;
+    /// <summary>A tap jump waits for its animation's push; the push lifts the unit once per tap.</summary>
+    [NonSerialized] public bool jumpPending;
     public bool isJumpCooldown;
     public float jumpCooldown = 0.5f;
     public Image? jumpCooldownGraphics;
@@ -129,7 +131,8 @@ public sealed class SoldierMovement : MonoBehaviour
         float vy = body?.velocity.Y ?? 0f;
         if (!(MathF.Abs(vy) < StillVertical || isOnground.isOnElevator)) return;
         anim?.SetBool("jumping", true);
-        if (!jumpAfterAnim) performJump();
+        if (jumpAfterAnim) jumpPending = true;
+        else performJump();
         tracker?.addAction(MoveCodes.JumpOrCannon);
         jumpOnCooldown = true;
         currentJumpTime = 0f;
@@ -139,6 +142,13 @@ public sealed class SoldierMovement : MonoBehaviour
     public void performJump()
     {
         if (body is null) return;
+        // The jump clip plays again whenever an attack in the air hands back to it: only the
+        // push that answers a tap lifts the unit, or every slash would lift it once more.
+        if (jumpAfterAnim)
+        {
+            if (!jumpPending) return;
+            jumpPending = false;
+        }
         body.velocity = new Vector2(body.velocity.X, jumpSpeed);
     }
 

@@ -11,6 +11,12 @@ public sealed class UnitLayerManager : MonoBehaviour
     /// <summary>The next free sorting offset; the mission controller puts it back to 1 on every scene.</summary>
     public static int index = 1;
 
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        index = 1;
+    }
+
     public const string PlayerLayer = "PlayerEnemy1";
 
     public int x = 1;

@@ -12,11 +12,16 @@ namespace Quarven.Game.Units;
 /// </summary>
 public sealed class UnitSounds : MonoBehaviour
 {
+    /// <summary>Rising faster than this as the feet leave the ground is a jump, not a step off a ledge.</summary>
+    public const float JumpSpeed = 5f;
+
     [NonSerialized] private HealthCounter? health;
     [NonSerialized] private Action? onDie;
     [NonSerialized] private CloneUnitPackController? pack;
     [NonSerialized] private Action<Move>? onMove;
     [NonSerialized] private isOnGroundManager? ground;
+    [NonSerialized] private SoldierMovement? movement;
+    [NonSerialized] private Rigidbody2D? body;
     [NonSerialized] private bool wasOnGround = true;
     [NonSerialized] private bool died;
 
@@ -39,6 +44,8 @@ public sealed class UnitSounds : MonoBehaviour
             health.onDie += onDie;
         }
         ground = GetComponentInChildren<isOnGroundManager>();
+        movement = GetComponent<SoldierMovement>();
+        body = GetComponent<Rigidbody2D>();
     }
 
     protected override void OnDestroy()
@@ -52,6 +59,11 @@ public sealed class UnitSounds : MonoBehaviour
         if (ground is null || died) return;
         bool on = ground.isOnGround;
         if (on && !wasOnGround) EffectSounds.Play(EffectSounds.Land, 0.6f);
+        // Leaving the ground upwards is a jump, whichever way it was ordered (the held-jump
+        // path plays the unit's own jump sound; this one does not play over it).
+        if (!on && wasOnGround && movement is not null && body is not null && body.velocity.Y > JumpSpeed
+            && !(movement.jumpSound?.isPlaying ?? false))
+            EffectSounds.Play(EffectSounds.Jump, 0.6f);
         wasOnGround = on;
     }
 

@@ -270,4 +270,19 @@ public sealed class DrawListTests : IDisposable
     }
 
     private static float Det(Matrix3x2 m) => m.M11 * m.M22 - m.M12 * m.M21;
+
+    [Fact]
+    public void Renderers_removed_in_a_run_that_never_draws_are_let_go()
+    {
+        // A headless run builds no draw list: removed renderers must not pile up waiting for one.
+        for (int round = 0; round < 40; round++)
+        {
+            for (int i = 0; i < 100; i++) EngineObject.Destroy(Make("s" + i, at: new Vector3(i, 0f, 0f)).gameObject);
+            engine.RunFrames(1);
+        }
+        Assert.Equal(0, engine.RendererCount);
+        Assert.True(engine.RenderersQueued <= 256, $"{engine.RenderersQueued} renderers wait in the queue");
+        Make("late");
+        Assert.Equal(new[] { "late" }, Drawn());
+    }
 }

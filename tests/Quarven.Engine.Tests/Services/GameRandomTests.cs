@@ -21,11 +21,12 @@ public sealed class GameRandomTests
         var rng = new GameRandom(seed);
         Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(_ => rng.NextUInt()).ToArray());
 
-        // Reseeding restarts it, across instances and the shared one alike.
+        // Reseeding restarts it, across instances alike.
         rng.InitState(seed);
         Assert.Equal(expected[0], rng.NextUInt());
-        GameRandom.Shared.InitState(seed);
-        Assert.Equal(expected[0], GameRandom.Shared.NextUInt());
+        var other = GameRandom.FromClock();
+        other.InitState(seed);
+        Assert.Equal(expected[0], other.NextUInt());
     }
 
     [Fact]

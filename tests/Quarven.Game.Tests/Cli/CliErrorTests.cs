@@ -139,4 +139,90 @@ public sealed class CliErrorTests : IDisposable
         Assert.Equal(0, r.Code);
         Assert.Contains("--headless --scene N --frames F", r.Stdout);
     }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_plays_the_run_and_says_so_once()
+    {
+        Directory.CreateDirectory(h.DataDir);
+        Assert.Equal(0, CliHarness.Run("--headless", "--scene", "0", "--frames", "1", "--data-dir", h.DataDir).Code);
+        Directory.CreateDirectory(Path.Combine(h.DataDir, Quarven.Engine.SettingsStore.DefaultFileName + "-shm"));
+
+        var r = CliHarness.Run("--headless", "--scene", "14", "--frames", "5", "--data-dir", h.DataDir, "--report", "-",
+            "--input", h.WriteTimeline("0 set-int m1 35581\n"));
+        Assert.Equal(0, r.Code);
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        var store = doc.RootElement.GetProperty("store");
+        Assert.False(store.GetProperty("saved").GetBoolean());
+        string notice = Assert.Single(store.GetProperty("notices").EnumerateArray()).GetString()!;
+        Assert.StartsWith("进度无法保存：", notice);
+        Assert.Contains(h.DataDir, notice);
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("quarven: 进度无法保存：", StringComparison.Ordinal));
+        Assert.Equal(35, doc.RootElement.GetProperty("state").GetProperty("progress").GetProperty("coins").GetInt32());
+    }
+}
+
+public sealed class CliTwoProcessTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void A_second_process_on_a_folder_a_running_game_holds_exits_2_and_leaves_its_progress_alone()
+    {
+        string dll = typeof(Quarven.Desktop.Cli.Cli).Assembly.Location;
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { dll, "--headless", "--scene", "14", "--frames", "10000000", "--data-dir", h.DataDir,
+                     "--input", h.WriteTimeline("0 set-int m1 5581\n") })
+            info.ArgumentList.Add(a);
+        using var first = System.Diagnostics.Process.Start(info)!;
+        try
+        {
+            // Wait until the first game holds the folder (without touching its lock).
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (true)
+            {
+                if (first.HasExited) Assert.Fail("the first game ended early: " + first.StandardError.ReadToEnd());
+                Assert.True(DateTime.UtcNow < deadline, "the first game never took the folder");
+                // The store is written after the folder is taken: once the first write is there, the lock is held.
+                if (StoredCoins() == 5581) break;
+                Thread.Sleep(50);
+            }
+
+            var second = CliHarness.Run("--headless", "--scene", "14", "--frames", "5", "--data-dir", h.DataDir,
+                "--input", h.WriteTimeline("0 set-int m1 99581\n", "second.txt"));
+            Assert.Equal(2, second.Code);
+            Assert.Contains("另一个游戏正在使用这个存档文件夹", second.Stderr);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        Assert.Equal(5581, StoredCoins());
+    }
+
+    /// <summary>The stored "m1", read without a write lock (another process may hold the store), or null.</summary>
+    private long? StoredCoins()
+    {
+        string path = Path.Combine(h.DataDir, Quarven.Engine.SettingsStore.DefaultFileName);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT value FROM prefs WHERE key = 'm1'";
+            return cmd.ExecuteScalar() as long?;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return null; // not created yet
+        }
+    }
 }

@@ -19,17 +19,17 @@ public sealed class CliRunTests : IDisposable
     }
 
     [Fact]
-    public void Scene0For60FramesWritesTheReportFile()
+    public void TheShowcaseFor60FramesWritesTheReportFile()
     {
         string report = Path.Combine(h.Folder, "out.json");
-        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "60", "--report", report, "--data-dir", h.DataDir);
+        var r = CliHarness.Run("--headless", "--scene", "100", "--frames", "60", "--report", report, "--data-dir", h.DataDir);
 
         Assert.Equal(0, r.Code);
         Assert.Equal("", r.Stdout);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         Assert.Equal(60, root.GetProperty("frames").GetInt32());
-        Assert.Equal(0, root.GetProperty("scene").GetInt32());
+        Assert.Equal(Content.Scenes.ShowcaseScene.BuildIndex, root.GetProperty("scene").GetInt32());
         Assert.Equal(1.0, root.GetProperty("timeScale").GetDouble());
         Assert.Equal(1.0, root.GetProperty("time").GetDouble());
         Assert.Equal(1.0, root.GetProperty("unscaledTime").GetDouble());
@@ -47,7 +47,7 @@ public sealed class CliRunTests : IDisposable
     [Fact]
     public void ReportToStdoutIsOnlyTheJson()
     {
-        var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "3", "--report", "-", "--data-dir", h.DataDir);
+        var r = CliHarness.Run("--headless", "--scene", "100", "--frames", "3", "--report", "-", "--data-dir", h.DataDir);
 
         Assert.Equal(0, r.Code);
         using var doc = JsonDocument.Parse(r.Stdout);
@@ -71,9 +71,9 @@ public sealed class CliRunTests : IDisposable
 
         using var doc = h.RunReport(2, "0 test-pose\n");
 
-        // Scene 0's own objects all hang under its root; the rest are the verb's.
+        // The showcase's own objects all hang under its root, the run's options and sound under theirs; the rest are the verb's.
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] != Content.Scenes.ShowcaseScene.RootName)
+            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager"))
             .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
         Assert.Equal(["Unit", "Unit/Arm"], objects.Keys);
         Assert.Equal("[1.2346,-2,0]", Compact(objects["Unit"].GetProperty("position")));
@@ -88,14 +88,14 @@ public sealed class CliRunTests : IDisposable
         verbs.Section("dice", w =>
         {
             w.WriteStartArray();
-            for (int i = 0; i < 3; i++) w.WriteNumberValue(GameRandom.Shared.Range(0, 1000));
+            for (int i = 0; i < 3; i++) w.WriteNumberValue(Quarven.Engine.Engine.Current.Random.Range(0, 1000));
             w.WriteEndArray();
         });
         string timeline = "0 test-button\n0.1 click Button\n0.2 key down A\n0.5 key up A\n0.6 click Nowhere\n";
 
         string Once(string seed, string dir)
         {
-            var args = new[] { "--headless", "--scene", "0", "--frames", "45", "--report", "-", "--seed", seed,
+            var args = new[] { "--headless", "--scene", "100", "--frames", "45", "--report", "-", "--seed", seed,
                 "--data-dir", Path.Combine(h.Folder, dir), "--input", h.WriteTimeline(timeline) };
             var r = CliHarness.Run(args);
             Assert.Equal(0, r.Code);
@@ -134,7 +134,7 @@ public sealed class CliRunTests : IDisposable
         });
         try
         {
-            var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "30", "--data-dir", h.DataDir,
+            var r = CliHarness.Run("--headless", "--scene", "100", "--frames", "30", "--data-dir", h.DataDir,
                 "--utc", "2026-12-24T10:00:00+02:00", "--report", "-");
             Assert.Equal(0, r.Code);
             using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
@@ -189,4 +189,29 @@ public sealed class CliRunTests : IDisposable
     private readonly List<string> extraVerbs = new();
 
     private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
+}
+
+public sealed class CliSecondRunTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private static int CloneNumber(CliResult r)
+    {
+        Assert.True(r.Code == 0, r.Stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        return doc.RootElement.GetProperty("state").GetProperty("mission").GetProperty("cloneNumber").GetInt32();
+    }
+
+    [Fact]
+    public void A_second_run_in_the_same_process_starts_without_the_first_runs_records()
+    {
+        string timeline = h.WriteTimeline("0.5 select-unit 0\n3 kill\n");
+        var first = CliHarness.Run("--headless", "--scene", "14", "--frames", "480", "--input", timeline, "--report", "-", "--data-dir", h.DataDir);
+        Assert.True(CloneNumber(first) > 1, "the first run ended a clone, so it holds a record");
+
+        var second = CliHarness.Run("--headless", "--scene", "14", "--frames", "10", "--report", "-", "--data-dir", Path.Combine(h.Folder, "other"));
+        Assert.Equal(1, CloneNumber(second));
+    }
 }

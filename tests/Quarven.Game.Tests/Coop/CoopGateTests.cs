@@ -53,6 +53,12 @@ public class CoopGateTests
         float x0 = s.transform.position.X;
         Assert.Equal(CoopDrop.None, w.Session.Receive(1, CoopWire.ToBytes(CoopMessage.PosSync(CoopMessages.CmdPosSync, Client, x0 + 2f, 1))));
         Assert.Equal((4f * x0 + x0 + 2f) / 5f, s.transform.position.X, 4);
+
+        // A report from far away pulls the copy as if it came from 3 units off: a fifth of that.
+        float x1 = s.transform.position.X;
+        Assert.Equal(CoopDrop.None, w.Session.Receive(1, CoopWire.ToBytes(CoopMessage.PosSync(CoopMessages.CmdPosSync, Client, x1 + 1e6f, 1))));
+        Assert.Equal(x1 + CoopLimits.Default.MaxCorrection / 5f, s.transform.position.X, 3);
+        Assert.Equal(1, w.Session.Clamped);
     }
 
     [Theory]

@@ -64,15 +64,15 @@ public class CoopLoopbackTests(ITestOutputHelper output)
         client.Run(() => Soldier(ClientId).up(false));
         Assert.True(host.WaitUntil(() => !Soldier(ClientId).jumping, 2));
 
-        // Patrols: the same legs on both screens, the same place within a frame or two of walking.
+        // Patrols: every stop snaps, so at a leg's end both screens have the patrol at the same x.
         for (int i = 0; i < CoopLevelScene.Patrols.Length; i++)
         {
             uint id = CoopLevelScene.FirstEnemyId + (uint)i;
-            var (hx, hd) = host.Run(() => Patrol(id));
-            var (cx, cd) = client.Run(() => Patrol(id));
-            output.WriteLine($"enemy {id}: host {hx} → {hd}, client {cx} → {cd}");
-            Assert.Equal(hd, cd);
-            Assert.InRange(cx - hx, -0.5f, 0.5f);
+            Assert.True(host.WaitUntil(() => Enemy(id).waiting, 6), $"enemy {id} ends a leg");
+            float stoppedAt = host.Run(() => Enemy(id).transform.position.X);
+            Assert.True(client.WaitUntil(() => Enemy(id).transform.position.X == stoppedAt, 2),
+                $"enemy {id}: host stopped at {stoppedAt}, the client has it at {client.Run(() => Enemy(id).transform.position.X)}");
+            output.WriteLine($"enemy {id} stopped at {stoppedAt} on both");
         }
 
         int rtt = client.Run(() => CoopSession.Current!.RoundTripMs);
@@ -85,7 +85,82 @@ public class CoopLoopbackTests(ITestOutputHelper output)
         client.Dispose();
         Assert.True(host.WaitUntil(() => mGameController.instance?.disconnectedDialog?.activeInHierarchy == true, 6), "the host shows the dialog");
         Assert.Equal(0f, host.Run(() => Time.timeScale));
+        Assert.True(host.WaitUntil(() => CoopSession.Current!.LocalPort == 0, 2), "the host no longer takes joins");
         Assert.Empty(host.Run(() => host.Engine.CallbackErrors.ToList()));
+    }
+
+    [Fact]
+    public void Host_and_join_from_the_lobby_lead_both_into_the_level()
+    {
+        GameStatics.ResetAll();
+        using var host = new EngineThread("host", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        int port = host.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.port = 0;
+            lobby.GoToCoop();
+            lobby.Host();
+            return CoopSession.Current!.LocalPort;
+        });
+        Assert.Contains($"端口 {port}", host.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.joinAddress = $"127.0.0.1:{port}";
+            lobby.GoToCoop();
+            lobby.Join();
+        });
+        Assert.True(host.WaitUntil(() => host.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the host plays");
+        Assert.True(client.WaitUntil(() => client.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the client plays");
+    }
+
+    [Fact]
+    public void A_search_lists_the_host_and_its_button_joins_it()
+    {
+        GameStatics.ResetAll();
+        using var host = Host();
+        int port = host.Run(() => CoopSession.Current!.LocalPort);
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.port = port;
+            lobby.discoveryAddress = "127.0.0.1"; // asked directly: the test stays on this machine
+            lobby.GoToCoop();
+            lobby.Search();
+        });
+        Assert.True(client.WaitUntil(() => mLobbyNavigator.instance!.foundHostButtons[0].gameObject.activeInHierarchy, 4), "the host is listed");
+        Assert.Equal($"127.0.0.1:{port}", client.Run(() => mLobbyNavigator.instance!.foundHostButtons[0].GetComponentInChildren<Text>()!.text));
+        Assert.False(client.Run(() => mLobbyNavigator.instance!.foundHostButtons[1].gameObject.activeInHierarchy));
+        client.Run(() => mLobbyNavigator.instance!.JoinFound(0));
+        Assert.True(client.WaitUntil(() => client.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the client plays");
+        Assert.True(host.WaitUntil(Playing, 3), "the host plays");
+    }
+
+    [Fact]
+    public void A_join_to_another_build_says_so_in_the_lobby()
+    {
+        GameStatics.ResetAll();
+        using var host = new EngineThread("host", e =>
+        {
+            CoopSession.StartHost(0, version: "quarven-coop/0");
+            e.LoadSceneNow(CoopLevelScene.BuildIndex);
+        });
+        int port = host.Run(() => CoopSession.Current!.LocalPort);
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.joinAddress = $"127.0.0.1:{port}";
+            lobby.GoToCoop();
+            lobby.Join();
+        });
+        Assert.True(client.WaitUntil(() => mLobbyNavigator.instance!.statusText!.text.Contains("版本不同"), 4),
+            client.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        Assert.Contains("quarven-coop/0", client.Run(() => mLobbyNavigator.instance!.statusText!.text));
+        Assert.Equal(CoopLobbyScene.BuildIndex, client.Run(() => client.Engine.ActiveSceneIndex));
+        Assert.Equal(CoopStatus.Waiting, host.Run(() => CoopSession.Current!.Status));
     }
 
     private static bool Do(Action a) { a(); return true; }
@@ -93,12 +168,8 @@ public class CoopLoopbackTests(ITestOutputHelper output)
     private static mSoldierMovement Soldier(uint netId) =>
         CoopSession.Current!.TryGetObject(netId, out var id) ? id.GetComponent<mSoldierMovement>()! : throw new KeyNotFoundException();
 
-    private static (float x, float dest) Patrol(uint netId)
-    {
-        CoopSession.Current!.TryGetObject(netId, out var id);
-        var e = id.GetComponent<mEnemySoldierMovement>()!;
-        return (e.transform.position.X, e.currentDestination);
-    }
+    private static mEnemySoldierMovement Enemy(uint netId) =>
+        CoopSession.Current!.TryGetObject(netId, out var id) ? id.GetComponent<mEnemySoldierMovement>()! : throw new KeyNotFoundException();
 
     /// <summary>A socket that plays the client's part badly: it connects as a client would, then sends what it likes.</summary>
     private sealed class Sender : INetworkHandler, IDisposable

@@ -60,12 +60,24 @@ public class CoopSyncTests
     {
         using var w = new CoopWorld(host: true);
         w.Seconds(0.5);
-        w.HostSoldier.left(true);
+        var s = w.HostSoldier;
+        float x0 = s.transform.position.X;
+        Assert.False(s.UI!.activeInHierarchy && w.ClientSoldier.UI!.activeInHierarchy, "only the own soldier's buttons show");
+        Assert.True(s.UI.activeInHierarchy);
+        s.left(true);
         w.Seconds(0.5);
         var last = w.Net.SentOf(CoopMessages.RpcPosSync)[^1];
         Assert.Equal((Host, (short)-1), (last.netId, last.dir));
-        Assert.Equal(w.HostSoldier.transform.position.X, last.x, 0);
-        Assert.False(w.HostSoldier.facingRight);
+        Assert.Equal(s.transform.position.X, last.x, 0);
+        Assert.InRange(s.transform.position.X, x0 - 0.5f * s.speed - 0.3f, x0 - 0.5f * s.speed + 0.5f);
+        Assert.False(s.facingRight);
+        Assert.Equal(180f, s.transform.localEulerAngles.Y, 1);
+        Assert.True(s.runningAnim);
+        Assert.True(s.anim!.GetBool("running"));
+
+        s.left(false);
+        w.Seconds(0.2);
+        Assert.Equal((0f, (short)0, false), (s.body!.velocity.X, s.dir, s.runningAnim));
     }
 
     [Fact]
@@ -97,6 +109,24 @@ public class CoopSyncTests
         Assert.Equal(pressedAt, copy.transform.position.X, 3);
         host.Step(2);
         Assert.True(copy.body!.velocity.Y > 0f, "the server copy jumps from the client's x");
+    }
+
+    [Fact]
+    public void The_keyboard_steers_only_this_machines_soldier()
+    {
+        using var w = new CoopWorld(host: false);
+        w.Seconds(0.5);
+        w.Engine.Input.EnqueueKeyDown(KeyCode.D);
+        w.Engine.Input.EnqueueKeyDown(KeyCode.Space);
+        w.Step();
+        Assert.True(w.ClientSoldier.goingRight);
+        Assert.False(w.HostSoldier.goingRight);
+        Assert.True(Assert.Single(w.Net.SentOf(CoopMessages.CmdUp)).on);
+        w.Engine.Input.EnqueueKeyUp(KeyCode.D);
+        w.Engine.Input.EnqueueKeyUp(KeyCode.Space);
+        w.Step();
+        Assert.False(w.ClientSoldier.goingRight);
+        Assert.Equal([true, false], w.Net.SentOf(CoopMessages.CmdUp).Select(m => m.on));
     }
 
     [Fact]
@@ -132,6 +162,14 @@ public class CoopSyncTests
         Assert.True(stop.x >= start + CoopLevelScene.Patrols[0].range, $"stopped at {stop.x}");
         var next = host.Net.SentOf(CoopMessages.RpcStartMoving).First(m => m.netId == CoopLevelScene.FirstEnemyId);
         Assert.Equal((start, stop.x), (next.dest, next.x));
+        // Back at the start, the third leg goes out again; a patrol whose range points left turns the same way.
+        host.Seconds(5.0);
+        var legs = host.Net.SentOf(CoopMessages.RpcStartMoving).Where(m => m.netId == CoopLevelScene.FirstEnemyId).ToList();
+        Assert.True(legs.Count >= 2, $"{legs.Count} legs");
+        Assert.Equal(start + CoopLevelScene.Patrols[0].range, legs[1].dest, 3);
+        var left = host.Net.SentOf(CoopMessages.RpcStartMoving).Where(m => m.netId == CoopLevelScene.FirstEnemyId + 1).ToList();
+        Assert.Equal(CoopLevelScene.Patrols[1].x, left[0].dest, 3);
+        Assert.Equal(CoopLevelScene.Patrols[1].x + CoopLevelScene.Patrols[1].range, left[1].dest, 3);
 
         // A client follows what it is told and nothing else.
         using var client = new CoopWorld(host: false);
@@ -139,9 +177,14 @@ public class CoopSyncTests
         client.Deliver(CoopMessage.StartMoving(copy.netIdForTest(), 30f, copy.transform.position.X));
         client.Step();
         Assert.Equal(copy.speed, copy.body!.velocity.X, 3);
+        Assert.True(copy.controller!.facingRight);
+        Assert.True(copy.anim!.GetBool("running"));
+        client.Deliver(CoopMessage.StartMoving(copy.netIdForTest(), -30f, copy.transform.position.X));
+        client.Step();
+        Assert.Equal((-copy.speed, false), (copy.body.velocity.X, copy.controller.facingRight));
         client.Deliver(CoopMessage.StopMoving(copy.netIdForTest(), 13.5f));
         client.Step();
-        Assert.Equal((13.5f, 0f), (copy.transform.position.X, copy.body.velocity.X));
+        Assert.Equal((13.5f, 0f, false), (copy.transform.position.X, copy.body.velocity.X, copy.anim.GetBool("running")));
         client.Seconds(5.0);
         Assert.Equal(13.5f, copy.transform.position.X);
     }

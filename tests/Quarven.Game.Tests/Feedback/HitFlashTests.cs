@@ -205,8 +205,13 @@ public sealed class HitFlashTests : IDisposable
         Camera();
         var dummies = Enumerable.Range(0, 20).Select(_ => new Dummy()).ToArray();
         engine.Tick(0.02);
-        foreach (var d in dummies) d.Hitter.armed = true; // the first hit finds the parts, once
-        for (int i = 0; i < 10; i++) { engine.Tick(0.02); engine.BuildDrawList(list); }
+        // Warm-up: a whole flash cycle and a quiet spell, so everything made once (the parts found
+        // by the first hit, lists grown to their size, first-use caches) exists before measuring.
+        for (int k = 0; k < 2; k++)
+        {
+            foreach (var d in dummies) d.Hitter.armed = true;
+            for (int i = 0; i < 10; i++) { engine.Tick(0.02); engine.BuildDrawList(list); }
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { engine.Tick(0.02); engine.BuildDrawList(list); }

@@ -27,7 +27,7 @@ public sealed class ReloadStaticsTests : IDisposable
         DieOnce();
         Assert.Single(GameController.movementRecords);
         Assert.True(GameController.TimeLeft > 0);
-        float timeLeft = GameController.TimeLeft;
+        double timeLeft = GameController.TimeLeft;
         int money = InGameMoneyManager.instance!.money;
         d.Respawn();
         Assert.Single(GameController.movementRecords);

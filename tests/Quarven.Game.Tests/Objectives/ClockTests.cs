@@ -36,14 +36,30 @@ public sealed class ClockTests
     }
 
     [Fact]
-    public void Time_running_out_loses_an_ordinary_mission_with_reason_2()
+    public void With_a_time_limit_in_the_store_a_clone_that_waits_out_the_clock_loses_with_reason_2()
     {
-        using var w = new ObjectiveWorld(AssaultMissionScene.BuildIndex);
-        w.StartLive();
-        w.Gc.Clock!.TimeLeft = 0.3f;
-        w.D.Until(() => w.Gc.ended, 1, "the end");
+        using var w = new ObjectiveWorld(AssaultMissionScene.BuildIndex, timeLimit: true);
+        Assert.False(GameController.noTime);
+        Assert.Equal(AssaultMissionScene.Settings.MaxTime, w.Gc.MaxTime);
+        Assert.True(w.Gc.Clock!.guiText!.gameObject.activeInHierarchy, "a mission with a limit shows its clock");
+        w.StartLive(); // and it stands by the machine until the time is up
+        w.D.Until(() => w.Gc.ended, AssaultMissionScene.Settings.MaxTime + 5, "the end");
         Assert.Equal((false, 2), w.Gc.LastResult);
-        Assert.Equal("0:00", w.Gc.Clock.guiText!.text);
+        Assert.Equal("0:00", w.Gc.Clock.guiText.text);
+        Assert.True(InGameUiController.instance!.failedTimeReason!.activeInHierarchy);
+        Assert.InRange(w.Gc.Elapsed, AssaultMissionScene.Settings.MaxTime - 0.1, AssaultMissionScene.Settings.MaxTime + 0.1);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_stored_flag_decides_and_a_first_start_draws_no_limit_and_keeps_it(int stored, bool noLimit)
+    {
+        using var engine = new Quarven.Engine.Engine();
+        Assert.True(GameController.ReadNoTime(), "a first start draws no limit");
+        Assert.Equal(1, PlayerPrefs.GetInt(Persistence.PrefKeys.NoTime));
+        PlayerPrefs.SetInt(Persistence.PrefKeys.NoTime, stored);
+        Assert.Equal(noLimit, GameController.ReadNoTime());
     }
 
     [Fact]

@@ -15,10 +15,16 @@ public sealed class ObjectiveWorld : IDisposable
 {
     public readonly MissionDriver D;
 
-    public ObjectiveWorld(int scene, bool preview = false)
+    /// <param name="timeLimit">the store says missions keep their time limit ("notm" 0), as some first starts draw</param>
+    public ObjectiveWorld(int scene, bool preview = false, bool timeLimit = false)
     {
         D = new MissionDriver(scene);
-        if (!preview)
+        if (timeLimit)
+        {
+            PlayerPrefs.SetInt(Persistence.PrefKeys.NoTime, 0);
+            GameController.TimeLeft = -1; // the mission starts afresh with the limit
+        }
+        if (!preview || timeLimit)
         {
             CameraFollow.moveAnimated = true;
             D.Engine.LoadSceneNow(scene);

@@ -11,12 +11,24 @@ public sealed class MissionMapTests : IDisposable
 {
     private readonly ProgressWorld world = new();
 
-    public MissionMapTests() => world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
+    public MissionMapTests()
+    {
+        world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
+    }
+
+    /// <summary>Every mission is in this build but <paramref name="absent"/>: the locks follow the stars alone.</summary>
+    private void BuildMissions(params int[] absent)
+    {
+        for (int level = LevelConstants.FirstMission; level <= LevelConstants.LastMission; level++)
+            if (!absent.Contains(level) && !world.Engine.Scenes.Has(level))
+                world.Engine.Scenes.Register(level, "Mission" + level, static () => { _ = new GameObject("MissionFixture"); });
+    }
 
     public void Dispose() => world.Dispose();
 
-    private MissionsManager OpenMap()
+    private MissionsManager OpenMap(params int[] absent)
     {
+        BuildMissions(absent);
         world.Engine.LoadSceneNow(MissionSelectScene.BuildIndex);
         world.Frames(2);
         var map = GameObject.Find(MissionSelectScene.CanvasName)!.GetComponent<MissionsManager>();
@@ -134,24 +146,39 @@ public sealed class MissionMapTests : IDisposable
     }
 
     [Fact]
-    public void An_open_card_loads_its_mission_and_one_not_built_yet_keeps_the_player_on_the_map()
+    public void An_open_card_opens_its_detail_and_play_fades_into_the_mission_that_returns_here()
     {
         Stars(14, 1);
         OpenMap();
-        // Mission 6 ("任务 2") is open but has no scene in this engine: a note, no load, no error.
-        world.Click(MissionSelectScene.CardName(6));
-        Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex);
-        Assert.NotNull(GameObject.Find(MissionSelectScene.NoteName));
-        world.Seconds(2);
-        Assert.Null(GameObject.Find(MissionSelectScene.NoteName));
-
-        world.Engine.Scenes.Register(14, "Fixture", static () => { _ = new GameObject("MissionFixture"); });
         world.Click(MissionSelectScene.CardName(14));
-        world.Frames(1);
+        var nav = Game.Menus.MissionsSelectNavigator.instance!;
+        Assert.Equal(14, nav.currentLevel);
+        Assert.Same(nav.MissionDetail, nav.OpenPanel);
+
+        world.Click(MissionSelectScene.DetailPlayName);
+        Assert.Equal(MissionSelectScene.BuildIndex, world.Engine.ActiveSceneIndex); // the curtain comes down first
+        world.Seconds(0.6);
         Assert.Equal(14, world.Engine.ActiveSceneIndex);
         Assert.Equal(MissionSelectScene.BuildIndex, GameController.fromScene);
         Assert.Empty(world.Engine.CallbackErrors);
     }
+
+    [Fact]
+    public void A_mission_not_in_this_build_looks_locked_on_its_card_and_its_press_does_nothing()
+    {
+        Stars(14, 1);
+        OpenMap(absent: 6);
+        var card = Card(6);
+        Assert.True(card.locked!.activeSelf);
+        Assert.Equal(MissionCardManager.ComingSoonText, card.lockText!.text);
+        Assert.False(card.GetComponent<Button>()!.interactable);
+        Assert.DoesNotContain(6, OpenMissions(MapOf()));
+        Assert.Null(world.Engine.ScreenPointOf!(card.gameObject)); // not pressable
+        Assert.Null(Game.Menus.MissionsSelectNavigator.instance!.OpenPanel);
+        Assert.Null(GameObject.Find(MissionSelectScene.LockedPopupName));
+    }
+
+    private static MissionsManager MapOf() => GameObject.Find(MissionSelectScene.CanvasName)!.GetComponent<MissionsManager>()!;
 
     [Fact]
     public void The_report_lists_every_card_with_its_lock_and_stars()

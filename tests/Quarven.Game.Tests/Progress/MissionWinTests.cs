@@ -21,6 +21,9 @@ public sealed class MissionWinTests : IDisposable
     {
         world.Engine.Scenes.Register(MissionSelectScene.BuildIndex, MissionSelectScene.SceneName, MissionSelectScene.Build);
         world.Engine.Scenes.Register(LevelConstants.Training, "训练 fixture", BuildTrainingFixture);
+        // The other missions are in this build too, so their cards lock by stars alone.
+        for (int level = LevelConstants.FirstMission; level <= LevelConstants.LastMission; level++)
+            if (level != LevelConstants.Training) world.Engine.Scenes.Register(level, "fixture " + level, static () => { });
     }
 
     public void Dispose() => world.Dispose();
@@ -42,7 +45,8 @@ public sealed class MissionWinTests : IDisposable
     private MissionCompletedManager PlayAndWin(int clonesBefore)
     {
         world.Click(MissionSelectScene.CardName(LevelConstants.Training));
-        world.Frames(2);
+        world.Click(MissionSelectScene.DetailPlayName);
+        world.Seconds(0.6);
         Assert.Equal(LevelConstants.Training, world.Engine.ActiveSceneIndex);
         for (int i = 0; i < clonesBefore; i++) GameController.movementRecords.Add(new MovmentRecord(0));
         VictoryConditions.instance!.won();

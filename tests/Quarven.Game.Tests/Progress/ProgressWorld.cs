@@ -25,17 +25,7 @@ public sealed class ProgressWorld : IDisposable
         ArtRegistration.RegisterAll();
     }
 
-    public static void ResetStatics()
-    {
-        GameController.ResetStatics();
-        VictoryConditions.StarCount = null;
-        MissionsManager.allStars = 0;
-        MissionLockedController.instance = null;
-        ComingSoonNote.instance = null;
-        EndDialogTotalMoneyManager.instance = null;
-        EndDialogManager.hooks = null;
-        CoinImageManager.instance = null;
-    }
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     public SettingsStore Store => Engine.Store;
 

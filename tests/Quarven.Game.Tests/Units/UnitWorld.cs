@@ -21,7 +21,7 @@ public sealed class UnitWorld : IDisposable
 
     public UnitWorld(bool mission = true)
     {
-        GameController.ResetStatics();
+        GameStatics.ResetAll();
         UnitLayerManager.index = 1;
         PhysicsLayers.Configure();
         Ground = Solid("ground", new Vector2(0f, -0.5f), new Vector2(200f, 1f));
@@ -81,6 +81,6 @@ public sealed class UnitWorld : IDisposable
     {
         Assert.Empty(Engine.CallbackErrors);
         Engine.Dispose();
-        GameController.ResetStatics();
+        GameStatics.ResetAll();
     }
 }

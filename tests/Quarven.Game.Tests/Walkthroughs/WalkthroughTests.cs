@@ -44,6 +44,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Machine, "machine-more.txt", 3600, 3, 2 },
         { BuildIndices.Elevator, "elevator-fewest.txt", 3600, 2, 3 },
         { BuildIndices.Elevator, "elevator-more.txt", 4400, 3, 2 },
+        { BuildIndices.BladeFury, "blade-fury-fewest.txt", 2800, 2, 3 },
+        { BuildIndices.BladeFury, "blade-fury-more.txt", 3400, 3, 2 },
     };
 
     [Theory]
@@ -64,6 +66,7 @@ public sealed class WalkthroughTests : IDisposable
     {
         BuildIndices.Machine,
         BuildIndices.Elevator,
+        BuildIndices.BladeFury,
     };
 
     [Theory]

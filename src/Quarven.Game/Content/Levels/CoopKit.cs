@@ -133,6 +133,7 @@ public static class CoopKit
         var title = UiFactory.CreateText(box.transform, "Title", "队友已断开连接", 40, new Vector2(0f, 1f), new Vector2(1f, 1f), TextAnchor.MiddleCenter,
             MissionHud.TextLight, new Vector2(0, -110), new Vector2(0, -30));
         title.raycastTarget = false;
+        controller.disconnectedTitle = title;
         var back = UiFactory.CreateButton(box.transform, "BackToLobby", new Vector2(0.15f, 0.12f), new Vector2(0.85f, 0.42f), "返回大厅",
             MissionHud.ButtonColor, ArtKeys.Button, 32);
         back.GetComponent<Image>()!.type = Image.Type.Sliced;

@@ -164,23 +164,27 @@ public static class EndlessChunks
         var go = parent.CreateChild(name, new Vector3((x0 + x1) / 2f, top - depth / 2f, 0f));
         go.layer = PhysicsLayers.Ground;
         go.AddComponent<BoxCollider2D>().size = new Vector2(x1 - x0, depth);
-        // One stretched block of earth under a row of grass tiles: few objects for a long level.
-        var earth = go.CreateChild("Earth", new Vector3(0f, -0.5f, 0f));
-        // A little wider than its block, so neighbouring blocks meet without a seam.
-        earth.transform.localScale = new Vector3(x1 - x0 + 0.4f, depth - 0.9f, 1f);
-        var er = earth.AddComponent<SpriteRenderer>();
-        er.SetSprite(ArtKeys.White);
-        er.color = new Color(0.42f, 0.32f, 0.24f, 1f);
-        er.sortingOrder = -11;
+        // Grass, two rows of earth tiles, then earth in tiles twice as large: the level stays
+        // a few objects a unit wide however deep the camera looks.
+        float cx = (x0 + x1) / 2f, topY = depth / 2f;
         int tiles = (int)MathF.Ceiling(x1 - x0);
         for (int i = 0; i < tiles; i++)
-        {
-            var tile = go.CreateChild("Top", new Vector3(x0 + 0.5f + i - (x0 + x1) / 2f, depth / 2f - 0.5f, 0f));
-            tile.transform.localScale = new Vector3(1.03f, 1.03f, 1f);
-            var r = tile.AddComponent<SpriteRenderer>();
-            r.SetSprite(ArtKeys.Ground);
-            r.sortingOrder = -10;
-        }
+            for (int row = 0; row < Math.Min(3, (int)MathF.Round(depth)); row++)
+                Tile(go, row == 0 ? ArtKeys.Ground : ArtKeys.Earth, x0 + 0.5f + i - cx, topY - 0.5f - row, 1f);
+        if (depth > 3f)
+            for (int i = 0; i < (tiles + 1) / 2; i++)
+                for (int row = 0; 3f + 2f * row < depth; row++)
+                    Tile(go, ArtKeys.Earth, x0 + 1f + 2f * i - cx, topY - 4f - 2f * row, 2f);
+    }
+
+    private static void Tile(GameObject parent, string key, float x, float y, float size)
+    {
+        var tile = parent.CreateChild("Tile", new Vector3(x, y, 0f));
+        // Slightly larger than the spacing: no seams between pixels.
+        tile.transform.localScale = new Vector3(size * 1.03f, size * 1.03f, 1f);
+        var r = tile.AddComponent<SpriteRenderer>();
+        r.SetSprite(key);
+        r.sortingOrder = -10;
     }
 
     private static void KillZone(GameObject parent, float x0, float x1, float y)

@@ -104,6 +104,10 @@ public static class EndlessHud
         anim.clip = open;
         anim.playAutomatically = true;
         root.gameObject.AddComponent<EndDialogEvents>().dialog = m;
+        // "Out" takes the dialog's box away when the luck machine opens.
+        var leave = root.gameObject.AddComponent<Animator>();
+        leave.updateMode = AnimatorUpdateMode.UnscaledTime;
+        leave.runtimeAnimatorController = EndDialogLeave;
 
         root.gameObject.SetActive(false);
         gc.EndDialog = root.gameObject;
@@ -112,6 +116,21 @@ public static class EndlessHud
             if (!won) m.setReason(reason);
         };
         return m;
+    }
+
+    private static AnimatorController? s_leave;
+
+    private static AnimatorController EndDialogLeave => s_leave ??= BuildLeave();
+
+    private static AnimatorController BuildLeave()
+    {
+        var c = new AnimatorController("EndDialogLeave");
+        c.AddTrigger(EndDialogManager.OutTrigger);
+        c.AddState("Shown");
+        var gone = c.AddState("Out", Quarven.Engine.AnimationClip.Create("EndDialogOut", 0.25f)
+            .Scale("Box", (0f, Vector2.One), (0.2f, new Vector2(0.6f, 0.6f))).Active("Box", (0f, true), (0.22f, false)).Build());
+        c.AddAnyStateTransition(gone).When(EndDialogManager.OutTrigger);
+        return c;
     }
 
     private static NumberIncrementEffect Line(Transform box, string name, string caption, int row)
@@ -247,6 +266,12 @@ public static class EndlessHud
     };
 
     private static GameObject? s_coinTemplate;
+
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    public static void ResetStatics()
+    {
+        s_coinTemplate = null;
+    }
 
     private static GameObject YellowCoin()
     {

@@ -82,6 +82,7 @@ public sealed class MissionKit
 
         var avail = MainCamera.AddComponent<AvailUnits>();
         avail.allUnitPrefabs = UnitTemplates.All.ToArray();
+        avail.lentItems = (int[])s.LentUnits.Clone();
         Clones = MainCamera.AddComponent<ClonesController>();
 
         Follow = MainCamera.AddComponent<CameraFollow>();

@@ -21,6 +21,8 @@ public sealed class MissionSettings
     public float MachineX { get; init; } = -18f;
     /// <summary>Preview pan points (absolute x); fewer than two means no preview.</summary>
     public float[] PreviewPath { get; init; } = System.Array.Empty<float>();
+    /// <summary>Unit items this mission lends the player whether he owns them or not.</summary>
+    public int[] LentUnits { get; init; } = System.Array.Empty<int>();
     public bool AllEnemyDead { get; init; }
     public bool FlowerRescue { get; init; }
     public bool MachineDefend { get; init; }

@@ -11,14 +11,14 @@ using Quarven.Game.Showcase;
 namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
-/// Scene 0 until the main menu exists: a strip of ground under the parallax backdrop, the
+/// The developer's showcase, outside the game's own indices: a strip of ground under the parallax backdrop, the
 /// blue soldier walking back and forth, a red soldier standing opposite and a crate; a title,
 /// and a bar with a fire button, a walk toggle and a speed slider. Everything hangs under one
 /// root so the scene reads as one object in reports.
 /// </summary>
 public static class ShowcaseScene
 {
-    public const int BuildIndex = BuildIndices.MainMenu;
+    public const int BuildIndex = BuildIndices.Showcase;
     public const string SceneName = "展示";
 
     public const string RootName = "Showcase";

@@ -79,6 +79,9 @@ public sealed class LuckMachineItems : MonoBehaviour
         rng ??= new Random(unchecked((int)DateTime.UtcNow.Ticks));
         previousVolume = AudioListener.volume;
         AudioListener.volume = 0f;
+        // The game runs again under the machine (its prize coins fly); the run stays ended.
+        Time.ReleasePause(PauseReason.Ended);
+        Time.timeScale = 1f;
         rounds = GameController.tokenCount;
         GameController.tokenCount = 0;
         ShowRounds();
