@@ -33,6 +33,8 @@ public static class GameStatics
         EnemyKillRewardManager.ResetStatics();
         EnemyKilledScoreCounter.ResetStatics();
         TokenManager.ResetStatics();
+        MachineWreck.ResetStatics();
+        Content.Levels.MissionKit.ResetStatics();
         FlowerController.ResetStatics();
         UnitLayerManager.ResetStatics();
         Effects.ResetStatics();
