@@ -56,11 +56,12 @@ public sealed class RosterReplayTests
         {
             if (live != null && tracker.track)
             {
-                // The record's sample of step k is where the unit stood as step k began (after
-                // step k − 1); the cannon's angle of step k is written after it turned in step k.
+                // The clone stands, at step k, where its live unit stood after step k (the replay
+                // places the next sample ahead); a crash's rotation of step k is where the wreck
+                // was turned as step k began; the cannon's angle of step k, after it turned in it.
                 var s = Read(live);
-                run.Live[tracker.steps + 1] = s;
-                run.LiveCannon[tracker.steps] = s.Cannon;
+                run.Live[tracker.steps] = s;
+                run.LiveRotation[tracker.steps + 1] = s.Rotation;
             }
             run.NoteImpacts(run.LiveImpacts);
         }
@@ -102,7 +103,7 @@ public sealed class RosterReplayTests
     {
         public readonly MissionDriver D;
         public readonly Dictionary<int, State> Live = new(), Clone = new();
-        public readonly Dictionary<int, float> LiveCannon = new();
+        public readonly Dictionary<int, Quaternion> LiveRotation = new();
         public readonly List<Vector2> LiveImpacts = new(), CloneImpacts = new();
         private readonly HashSet<MortarActualBulletController> seen = new();
         public MovmentRecord Record = null!;
@@ -146,9 +147,9 @@ public sealed class RosterReplayTests
                 if (!Live.TryGetValue(step, out var l)) continue;
                 compared++;
                 Assert.True(Vector3.Distance(l.Position, c.Position) < 1e-4f, $"step {step}: live at {l.Position}, clone at {c.Position}");
-                Assert.True(MathF.Abs(Quaternion.Dot(l.Rotation, c.Rotation)) > 0.99999f, $"step {step}: live turned {l.Rotation}, clone {c.Rotation}");
-                if (LiveCannon.TryGetValue(step, out var cannon))
-                    Assert.True(MathF.Abs(cannon - c.Cannon) < 1e-3f, $"step {step}: live cannon at {cannon}, clone's at {c.Cannon}");
+                if (LiveRotation.TryGetValue(step, out var turned))
+                    Assert.True(MathF.Abs(Quaternion.Dot(turned, c.Rotation)) > 0.99999f, $"step {step}: live turned {turned}, clone {c.Rotation}");
+                Assert.True(MathF.Abs(l.Cannon - c.Cannon) < 1e-3f, $"step {step}: live cannon at {l.Cannon}, clone's at {c.Cannon}");
             }
             Assert.True(compared > 100, $"only {compared} steps compared");
         }
