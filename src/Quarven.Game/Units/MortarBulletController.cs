@@ -50,6 +50,7 @@ public sealed class MortarBulletController : MonoBehaviour
     [NonSerialized] private bool inMission;
     [NonSerialized] private bool ended;
     [NonSerialized] private bool endScheduled;
+    [NonSerialized] private bool keyLeft, keyRight;
     // A shot asked for between two steps leaves in the next step: a clone drops its shell in the same step of its life.
     [NonSerialized] private long dropAfterStep = -1;
     [NonSerialized] private Vector3 dropPoint;
@@ -77,8 +78,10 @@ public sealed class MortarBulletController : MonoBehaviour
     protected override void Update()
     {
         if (ended || !inMission && unit is null) return;
-        goingLeft = PlayKeys.Left;
-        goingRight = PlayKeys.Right;
+        // Held keys as state changes, so the touch buttons keep working beside them.
+        bool l = PlayKeys.Left, r = PlayKeys.Right;
+        if (l != keyLeft) { keyLeft = l; left(l); }
+        if (r != keyRight) { keyRight = r; right(r); }
         if (PlayKeys.FireTapped && shootButton is { interactable: true }) shoot();
         if (PlayKeys.JumpPressed) cancel();
     }
