@@ -17,7 +17,7 @@ public static class UnitKinds
     // laser (energy pool)    9    24    0.5   110  0.12      60      12   22     120   16
     // jet trooper            9    18    0.5    90  0.30      40      20   16     170   18
     // machine gunner         6    18    0.7   200  0.10      45      10   20     200   16
-    // helicopter             8     -     -    220  0.20      45      20   20     300   20
+    // helicopter             8     -     -    300  0.30      45      15   20     300   20
     // mortar (4 shells)      8    22    0.5   100  0.40      40      20   16     250   18   shell 150
     // tank                   5     -     -    600  1.50      30     120   30     400   20
 
@@ -110,8 +110,8 @@ public static class UnitKinds
     {
         ItemId = 8, UnitId = 7, Name = "helicopter", Title = "直升机", Role = UnitRole.Helicopter, FlySpeed = 6f, GravityScale = 0f,
         HorizontalSpeed = 8f, JumpSpeed = 0f, JumpCooldown = 0.5f,
-        MaxHealth = 220,
-        FireInterval = 0.2f, BulletSpeed = 45f, BulletDamage = 20, BulletRange = 20f,
+        MaxHealth = 300,
+        FireInterval = 0.3f, BulletSpeed = 45f, BulletDamage = 15, BulletRange = 20f,
         BulletSize = new Vector2(0.4f, 0.14f), BulletSprite = ArtKeys.Bullet,
         HatPart = ArtKeys.Hat, WeaponPart = ArtKeys.Gun, CardPart = ArtKeys.HeliBody, Muzzle = new Vector2(1.2f, 0.5f), StrideTime = 0.5f,
         Price = 300, CameraSize = 20f,
