@@ -53,6 +53,11 @@ public static class GameStatics
         Endless.EndlessStatics.ResetAll();
         Content.Levels.EndlessHud.ResetStatics();
 
+        // Replays
+        Replays.ReplayCommands.lastFile = null;
+        Replays.ReplayCommands.lastReplay = null;
+        Replays.ReplayPlayback.Reset();
+
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();
         Coop.mLobbyNavigator.ResetStatics();
