@@ -39,6 +39,7 @@ public static class GameBootstrap
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         Mission.MissionCommands.Register();
+        Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);

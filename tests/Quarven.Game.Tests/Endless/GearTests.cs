@@ -52,9 +52,10 @@ public sealed class GearTests : IDisposable
         Assert.Equal(100 * 86400 + 10 * 3600, PlayerPrefs.GetInt(PrefKeys.LastGearTotals));
         Assert.Equal("下一个档位: 19:58:59", bar.nextGearText.text);
         Assert.Equal("ENTERING", bar.PlayButtonText!.text);
+        d.Seconds(0.5); // the bar runs down from one gear to none over a second
+        Assert.InRange(bar.BarScale, 0.1f, 0.25f);
 
-        d.Seconds(2);
-        Assert.Equal(BuildIndices.Endless, SceneManager.GetActiveScene().buildIndex);
+        d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.GearPaidUnstarted));
     }
 
@@ -69,8 +70,7 @@ public sealed class GearTests : IDisposable
         Assert.True(bar.unlocked);
         Assert.Equal("START", bar.PlayButtonText!.text);
         d.Click(EndlessEntry.PlayName);
-        d.Seconds(1);
-        Assert.Equal(BuildIndices.Endless, SceneManager.GetActiveScene().buildIndex);
+        d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
         Assert.Equal(0, Grs);
     }
 
@@ -85,14 +85,15 @@ public sealed class GearTests : IDisposable
     public void A_spent_gear_comes_back_after_72000_seconds_or_at_the_new_year(int held, int year, string later, int expected)
     {
         PlayerPrefs.SetInt(PrefKeys.Gears, held);
-        PlayerPrefs.SetInt(PrefKeys.LastGearTotals, 100 * 86400 + 10 * 3600);
+        // With three held the stored time is old: spending the third restarts the clock from now.
+        PlayerPrefs.SetInt(PrefKeys.LastGearTotals, held == 3 ? 40 * 86400 : 100 * 86400 + 10 * 3600);
         PlayerPrefs.SetInt(PrefKeys.LastGearYear, year);
         OpenMap();
         if (held == 3)
         {
             d.Click(EndlessEntry.PlayName);
             Assert.Equal(100 * 86400 + 10 * 3600, PlayerPrefs.GetInt(PrefKeys.LastGearTotals));
-            d.Seconds(2);
+            d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
             d.Engine.LoadSceneNow(BuildIndices.MissionSelect);
         }
         clock.UtcNow = DateTime.Parse(later, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
@@ -129,6 +130,13 @@ public sealed class GearTests : IDisposable
         d.Click(EndlessEntry.NoGearsYesName);
         Assert.Equal(10, CurrencyManager.GetCurrentMoney());
         Assert.Equal(1, Grs);
+        Assert.Equal("1/3", bar.progressText!.text);
+        Assert.True(bar.incrementingUp);
+        d.Seconds(0.5);
+        Assert.InRange(bar.BarScale, 0.1f, 0.25f); // growing toward one gear
+        d.Seconds(0.7);
+        Assert.False(bar.incrementingUp);
+        Assert.Equal(0.333f, bar.BarScale, 3);
         d.Frames(15);
         Assert.False(bar.panel!.transform.Find(EndlessEntry.NoGearsName)!.gameObject.activeSelf);
 

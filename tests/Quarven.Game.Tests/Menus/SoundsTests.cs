@@ -84,6 +84,23 @@ public sealed class SoundsTests
     }
 
     [Fact]
+    public void Stored_choices_off_keep_every_track_and_the_click_muted_from_the_start()
+    {
+        using var w = new MenuWorld();
+        // A later run with both switched off: the run's objects are made again from the store.
+        w.Store.SetBool(PrefKeys.Music, false);
+        w.Store.SetBool(PrefKeys.Sounds, false);
+        EngineObject.DestroyImmediate(Sounds.gameObject);
+        SoundsManager.instance = null;
+        var sounds = SoundsManager.Create();
+        Assert.True(sounds.buttonSoundSource!.mute);
+        Assert.True(sounds.soundtrackSourceMenu!.mute);
+        sounds.GameEntered();
+        Assert.True(sounds.soundtrackSourceGame!.mute);
+        Assert.Equal("game", sounds.TrackName);
+    }
+
+    [Fact]
     public void A_fade_in_wins_over_a_fade_out_that_runs_at_the_same_time()
     {
         using var w = new MenuWorld();
@@ -149,5 +166,21 @@ public sealed class SoundsTests
         w.Frames(2);
         Assert.Equal(MissionSelectScene.BuildIndex, w.Engine.ActiveSceneIndex);
         Assert.Equal("menu", Sounds.TrackName);
+    }
+
+    [Theory]
+    [InlineData(MainMenuScene.BuildIndex, MainMenuScene.OptionsButton)]
+    [InlineData(MissionSelectScene.BuildIndex, "ScrollRight")]
+    [InlineData(MissionSelectScene.BuildIndex, MissionSelectScene.CanvasName + "/" + "BuyCoins")]
+    public void Every_menu_button_clicks_even_with_effects_off_at_the_listener(int scene, string button)
+    {
+        using var w = new MenuWorld();
+        w.Load(scene, 40);
+        w.Engine.MakeCurrent();
+        AudioListener.volume = 0f;
+        int before = w.Engine.Audio.StartCounts.GetValueOrDefault("click");
+        w.Click(button);
+        Assert.Equal(before + 1, w.Engine.Audio.StartCounts.GetValueOrDefault("click"));
+        Assert.True(Sounds.buttonSoundSource!.effectiveVolume > 0f);
     }
 }

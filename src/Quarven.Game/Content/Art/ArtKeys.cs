@@ -31,6 +31,8 @@ public static class ArtKeys
     public const string MuzzleFlash = "fx/muzzle_flash";
     public const string Bullet = "fx/bullet";
     public const string Pellet = "fx/pellet";
+    /// <summary>The mortar's shell: a dark finned body with a red band, nose along +x.</summary>
+    public const string Shell = "fx/shell";
     public const string Smoke = "fx/smoke";
     public const string Spark = "fx/spark";
     public const string Debris = "fx/debris";
@@ -48,6 +50,15 @@ public static class ArtKeys
     public const string Earth = "level/earth";
     public const string Crate = "level/crate";
     public const string Rock = "level/rock";
+    /// <summary>A plain white square fine enough to be stretched over tens of units: its soft edge stays thin.</summary>
+    public const string Fill = "level/fill";
+    public const string Fence = "prop/fence";
+    public const string Stakes = "prop/stakes";
+    public const string Ruin = "prop/ruin";
+    public const string Bush = "prop/bush";
+    public const string Cactus = "prop/cactus";
+    public const string Flower = "prop/flower";
+    public const string Flag = "prop/flag";
 
     public const string Sky = "bg/sky";
     public const string HillsFar = "bg/hills_far";

@@ -113,14 +113,15 @@ public static class MissionSelectScene
         var total = canvas.gameObject.AddComponent<StarTotalText>();
         total.label = starTotal;
 
+        Endless.EndlessEntry.Build(canvas);
+        nav.EndlesDetail = canvas.Find(Endless.EndlessEntry.PanelName)?.gameObject;
+
+        // The detail panels lie over the map's bar, the coin packs and the popup over them.
         nav.TutorialCard = tutorialCard;
         nav.MissionDetail = BuildMissionDetail(canvas, nav);
         nav.TutorialDetail = BuildTutorialDetail(canvas, nav);
         nav.SandboxDetail = BuildSandboxDetail(canvas);
-
         BuildNote(canvas);
-        Endless.EndlessEntry.Build(canvas);
-        nav.EndlesDetail = canvas.Find(Endless.EndlessEntry.PanelName)?.gameObject;
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
         navObject.SetActive(true);

@@ -22,6 +22,7 @@ public static class RescueMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Garden,
         Name = Name,
         StartMoney = 150,
         MaxCloneCounts = new[] { 2, 4, 7 },
