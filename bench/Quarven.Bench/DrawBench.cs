@@ -40,7 +40,7 @@ internal static class SpriteBench
 {
     public static int Run(string[] args, int total, float levelHalfWidth, string name)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 400;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1500;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine($"{name} needs a display: run it under xvfb-run -a");

@@ -6,7 +6,8 @@ using Quarven.Game;
 namespace Quarven.Bench;
 
 /// <summary>
-/// frames: the worst frame of our code in the campaign's walkthroughs. Each committed
+/// frames: the worst frame of our code in the campaign's walkthroughs (the table of the
+/// walkthrough tests: keep the two alike when a mission gains one). Each committed
 /// walkthrough timeline is played headless at 60 frames a second as the command line plays
 /// it (respawns, reloads and wins included), and each frame is timed: the engine's tick plus
 /// building the frame's draw list for a 1280×720 screen (what a window adds on top is the
@@ -31,8 +32,11 @@ public sealed class FrameBench : IBench
         (BuildIndices.Machine, "machine-more.txt", 3600),
         (BuildIndices.Elevator, "elevator-fewest.txt", 3600),
         (BuildIndices.Elevator, "elevator-more.txt", 4400),
+        (BuildIndices.BladeFury, "blade-fury-fewest.txt", 2800),
+        (BuildIndices.BladeFury, "blade-fury-more.txt", 3400),
         (BuildIndices.Machine, "rush.txt", 3000),
         (BuildIndices.Elevator, "rush.txt", 3000),
+        (BuildIndices.BladeFury, "rush.txt", 3000),
     };
 
     public int Run(string[] args)

@@ -36,7 +36,10 @@ public static class GameBootstrap
         scenes.Register(CoopLevelScene.BuildIndex, CoopLevelScene.Name, CoopLevelScene.Build);
         Coop.CoopReporting.Register();
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
+        scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
+        scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         Mission.MissionCommands.Register();
+        Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
         Content.Audio.AudioReport.Register();
         Progress.ProgressBootstrap.Register(engine);

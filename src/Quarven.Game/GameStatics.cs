@@ -33,6 +33,8 @@ public static class GameStatics
         EnemyKillRewardManager.ResetStatics();
         EnemyKilledScoreCounter.ResetStatics();
         TokenManager.ResetStatics();
+        MachineWreck.ResetStatics();
+        Content.Levels.MissionKit.ResetStatics();
         FlowerController.ResetStatics();
         UnitLayerManager.ResetStatics();
         Effects.ResetStatics();
@@ -50,6 +52,11 @@ public static class GameStatics
         // Endless mode
         Endless.EndlessStatics.ResetAll();
         Content.Levels.EndlessHud.ResetStatics();
+
+        // Replays
+        Replays.ReplayCommands.lastFile = null;
+        Replays.ReplayCommands.lastReplay = null;
+        Replays.ReplayPlayback.Reset();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();

@@ -18,6 +18,8 @@ public sealed partial class CliOptions
     public int? Seed { get; private set; }
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>--replay FILE: play a replay file (headless: its level, from its seed, on a store of its own).</summary>
+    public string? ReplayPath { get; private set; }
     public bool Fullscreen { get; private set; }
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -35,10 +37,11 @@ public sealed partial class CliOptions
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "               [--host PORT | --join HOST:PORT]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
+        "       quarven --headless --replay FILE --frames F [--fps 60] [--report FILE|-]\n" +
         "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--replay"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
@@ -83,6 +86,7 @@ public sealed partial class CliOptions
                 case "--report": o.ReportPath = Path(flag, Value()); break;
                 case "--data-dir": o.DataDir = Path(flag, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Path(flag, Value()); break;
+                case "--replay": o.ReplayPath = Path(flag, Value()); break;
                 case "--seed": o.Seed = WholeNumber(flag, Value(), min: int.MinValue); break;
                 case "--utc": o.Utc = UtcTime(flag, Value()); break;
                 case "--window": o.WindowSize = Size(flag, Value()); break;
@@ -101,7 +105,8 @@ public sealed partial class CliOptions
         {
             foreach (var f in WindowOnly)
                 if (seen.Contains(f)) throw new CliUsageException($"{f} needs the window; it cannot be used with --headless");
-            if (o.Scene is null && !o.Coop) throw new CliUsageException("--headless needs --scene N");
+            if (o.Scene is null && !o.Coop && o.ReplayPath is null) throw new CliUsageException("--headless needs --scene N");
+            if (o.ReplayPath is not null && (o.Scene is not null || o.Coop)) throw new CliUsageException("--replay plays its own level: leave out --scene, --host and --join");
             if (o.Frames is null) throw new CliUsageException("--headless needs --frames F");
         }
         else

@@ -16,7 +16,11 @@ internal static class HeadlessRunner
 
     public static int Run(CliOptions options, TextWriter stdout, TextWriter stderr)
     {
-        int scene = CoopLaunch.DefaultScene(options);
+        // A replay file is outside input: it is read and checked before anything else happens.
+        Game.Replays.ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+            replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
+        int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         int frames = options.Frames!.Value;
         double fps = options.Fps;
         double dt = 1.0 / fps;
@@ -60,13 +64,15 @@ internal static class HeadlessRunner
             // each frame sets it from the start rather than adding, so no rounding builds up.
             var clock = new ManualClock(start);
             ServiceWiring.Apply(engine, options.Seed ?? DefaultSeed, clock);
-            var store = ServiceWiring.OpenStore(options.DataDir);
+            // A replay plays on a store of its own: nothing of it touches stored progress.
+            var store = replay is null ? ServiceWiring.OpenStore(options.DataDir) : SettingsStore.InMemory();
             foreach (string notice in store.Notices) stderr.WriteLine("quarven: " + notice);
             store.Notice += notice => stderr.WriteLine("quarven: " + notice);
             engine.Store = store;
 
             CoopLaunch.Start(engine, options);
             GameBootstrap.BeforeFirstScene(engine);
+            if (replay is not null) Game.Replays.ReplayPlayback.Begin(engine, replay, options.ReplayPath!);
             engine.LoadSceneNow(scene);
             // In co-op the partner plays in real time: frames keep to the clock, as a window's do.
             var pace = options.Coop ? System.Diagnostics.Stopwatch.StartNew() : null;

@@ -21,7 +21,6 @@ namespace Quarven.Desktop.Host;
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
-    private static readonly NMatrix FlipY = NMatrix.CreateScale(1f, -1f);
     private static readonly XColor Magenta = new(255, 0, 255, 255);
 
     private readonly GraphicsDevice device;
@@ -66,7 +65,10 @@ internal sealed class DrawListRenderer : IDisposable
         {
             var cmd = world[i];
             // In y-down local units the picture's top-left is the origin side: flip once here.
-            var m = FlipY * cmd.Matrix * view;
+            // (A y-flip, the matrix, then the view, written out: the view only scales and moves.)
+            ref readonly var wm = ref cmd.Matrix;
+            var m = new NMatrix(wm.M11 * ppu, -wm.M12 * ppu, -wm.M21 * ppu, wm.M22 * ppu,
+                wm.M31 * ppu + view.M31, -wm.M32 * ppu + view.M32);
             cmd.Pivot.Y = 1f - cmd.Pivot.Y;
             if (cmd.Kind == DrawKind.Text) ToPixelUnits(ref cmd, ref m);
             DrawCommand(in cmd, m);

@@ -29,6 +29,8 @@ public sealed class mLobbyNavigator : MonoBehaviour
     public int port = CoopSession.DefaultPort;
     /// <summary>Where "Join" goes: "host:port".</summary>
     public string joinAddress = "127.0.0.1:" + CoopSession.DefaultPort;
+    /// <summary>Where a search asks: null broadcasts to the local network; an address asks that machine alone.</summary>
+    public string? discoveryAddress;
     public Text? statusText;
     public Text? addressText;
     /// <summary>Buttons for the hosts found on the local network (filled in order, hidden when unused).</summary>
@@ -124,7 +126,8 @@ public sealed class mLobbyNavigator : MonoBehaviour
         // Searching ends any join under way: the answers come to a fresh client socket.
         CoopSession.End();
         Unwatch();
-        Engine.Current.Network.Discover(port, CoopSession.ProtocolVersion);
+        var target = discoveryAddress is null ? null : System.Net.IPAddress.Parse(discoveryAddress);
+        Engine.Current.Network.Discover(port, CoopSession.ProtocolVersion, target);
         SetStatus("正在寻找局域网主机…");
     }
 

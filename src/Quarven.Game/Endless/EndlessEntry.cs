@@ -27,9 +27,15 @@ public static class EndlessEntry
     private static readonly Color PanelTint = new(0.93f, 0.95f, 1f, 1f);
     private static readonly Color GearColor = new(0.95f, 0.62f, 0.18f, 1f);
 
-    /// <summary>Fades to the endless scene from the map; the one place that loads it.</summary>
+    /// <summary>Fades to the endless scene from the map; the one place that starts it.</summary>
     public static void LoadEndlessScene()
     {
+        if (Menus.MissionsSelectNavigator.instance is { } nav)
+        {
+            nav.currentLevel = BuildIndices.Endless;
+            nav.GoToMissionFinal();
+            return;
+        }
         GameController.fromScene = SceneManager.GetActiveScene().buildIndex;
         SceneManager.LoadScene(BuildIndices.Endless);
     }
@@ -51,28 +57,7 @@ public static class EndlessEntry
 
         var panel = BuildPanel(parent, out var gears);
         BuildButton(parent, panel);
-        AddSandboxRecords(parent);
         return gears;
-    }
-
-    /// <summary>The sandbox card, when the map has one, shows the sandbox's three records.</summary>
-    private static void AddSandboxRecords(Transform parent)
-    {
-        var card = FindByName(parent, "CardSandbox");
-        if (card is null) return;
-        var records = ProgressUi.Rect(card, "SandboxRecords", new Vector2(0f, 0f), new Vector2(1f, 0.45f)).gameObject;
-        var r = records.AddComponent<SandboxRecordsText>();
-        r.clonesRecord = ProgressUi.Label(records.transform, "Clones", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(200f, 28f));
-        r.timeRecord = ProgressUi.Label(records.transform, "Time", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(200f, 28f));
-        r.enemyRecord = ProgressUi.Label(records.transform, "Enemies", "", 22, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(200f, 28f));
-    }
-
-    private static Transform? FindByName(Transform root, string name)
-    {
-        if (root.gameObject.name == name) return root;
-        for (int i = 0; i < root.childCount; i++)
-            if (FindByName(root.GetChild(i), name) is { } found) return found;
-        return null;
     }
 
     private static void BuildButton(Transform parent, GameObject panel)
@@ -97,7 +82,12 @@ public static class EndlessEntry
         manager.text = text;
         b.onClick.AddListener(() =>
         {
-            if (manager.unlocked) panel.SetActive(true);
+            if (Menus.MissionsSelectNavigator.instance is { } nav)
+            {
+                nav.EndlesDetail ??= panel;
+                nav.GoToEndless();
+            }
+            else if (manager.unlocked) panel.SetActive(true);
             else MissionLockedController.instance?.Show(EndlessButtonManager.StarsMissing);
         });
     }

@@ -20,8 +20,12 @@ public sealed class EndlessRunTracker : MonoBehaviour, IEndlessRunHooks
 
     protected override void Awake()
     {
-        // The first clone of a run starts its clock again.
-        if (GameController.movementRecords.Count == 0) runSeconds = 0;
+        // The first clone of a run starts its clock, and a sandbox run its kill count, again.
+        if (GameController.movementRecords.Count == 0)
+        {
+            runSeconds = 0;
+            if (SandboxRun.inSandbox) EnemyKillRewardManager.sandboxKills = 0;
+        }
         EndDialogManager.hooks = this;
     }
 

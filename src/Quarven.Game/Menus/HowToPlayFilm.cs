@@ -92,7 +92,8 @@ public sealed class HowToPlayFilm : IVideoFilm
             default:
                 for (int i = 0; i < soldiers.Count; i++)
                 {
-                    float xi = Math.Min(Run(local + 3f, i * 0.45f), EnemyX - 170f - i * 60f);
+                    // The army stands in a row before the enemy, the oldest replay in front.
+                    float xi = Math.Min(MachineX + Math.Max(0f, local + 3f - i * 0.45f) * 190f, EnemyX - 170f - i * 75f);
                     bool live = i == soldiers.Count - 1;
                     Place(soldiers[i], xi, live ? 1f : 0.55f, 0f, live, live ? null : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                     if (!enemyDown && (int)(local * 6f + i) % 3 == 0 && i == 0) Flash(xi, 0f);
@@ -119,18 +120,22 @@ public sealed class HowToPlayFilm : IVideoFilm
         r.anchoredPosition = new Vector2(x + 50f, GroundY + y + 78f);
     }
 
-    private static void Place(RectTransform doll, float x, float alpha, float lift, bool live, string? label = null, float fallen = 0f)
+    // Each doll's pictures, gathered once: the film poses them every frame.
+    private readonly Dictionary<RectTransform, Graphic[]> parts = new();
+
+    private void Place(RectTransform doll, float x, float alpha, float lift, bool live, string? label = null, float fallen = 0f)
     {
         doll.gameObject.SetActive(true);
         SetAt(doll, x, lift);
         doll.transform.localEulerAngles = new Vector3(0f, 0f, -90f * fallen);
-        foreach (var g in doll.gameObject.GetComponentsInChildren<Graphic>())
+        if (!parts.TryGetValue(doll, out var graphics)) parts[doll] = graphics = doll.gameObject.GetComponentsInChildren<Graphic>(true);
+        foreach (var g in graphics)
         {
             var c = g.color;
             g.color = new Color(c.r, c.g, c.b, g is Text ? 1f : alpha);
         }
         var number = doll.transform.Find("Number")?.gameObject;
-        if (number?.GetComponent<Text>() is { } t) t.text = label ?? "";
+        if (number?.GetComponent<Text>() is { } t && t.text != (label ?? "")) t.text = label ?? "";
         number?.SetActive(label is not null);
         doll.transform.Find("Marker")?.gameObject.SetActive(live);
     }

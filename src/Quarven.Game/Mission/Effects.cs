@@ -34,13 +34,13 @@ public static class Effects
         impactCount = 0;
     }
 
-    public static ParticleEmitter Burst(Vector3 where, string spriteKey, Color color, int count, float speed = 6f, float lifetime = 0.8f)
+    public static ParticleEmitter Burst(Vector3 where, string spriteKey, Color color, int count, float speed = 6f, float lifetime = 0.8f, float size = 0.35f)
     {
         var go = new GameObject("Burst");
         go.transform.position = where;
         var e = go.AddComponent<ParticleEmitter>();
         e.sprite = SpriteLibrary.Get(spriteKey);
-        ConfigureBurst(e, color, speed, lifetime, 0.35f, Math.Max(count, 8));
+        ConfigureBurst(e, color, speed, lifetime, size, Math.Max(count, 8));
         e.Emit(count);
         EngineObject.Destroy(go, lifetime * 1.5f + 0.1f);
         return e;

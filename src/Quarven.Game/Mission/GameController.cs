@@ -22,6 +22,8 @@ public sealed class GameController : MonoBehaviour
     public static int MaxCloneCountTotal;
     public static int currentMaxCloneCount;
     public static bool noTime = true;
+    /// <summary>A replay is being watched: every record comes back as a clone and no unit is steered.</summary>
+    public static bool watching;
 
     /// <summary>Effectively no limit: 2^19 seconds.</summary>
     public const int NoLimitTime = 524288;
@@ -37,6 +39,7 @@ public sealed class GameController : MonoBehaviour
         MaxCloneCountTotal = 0;
         currentMaxCloneCount = 0;
         noTime = true;
+        watching = false;
     }
 
     // ---- scene references ----
@@ -84,7 +87,7 @@ public sealed class GameController : MonoBehaviour
     /// unless it has already died and joined them (a clone's replay can win while the death
     /// dialog is open; that win must not count a clone that was never made).
     /// </summary>
-    public static int ClonesUsed => instance is { playerDead: true } ? movementRecords.Count : movementRecords.Count + 1;
+    public static int ClonesUsed => watching || instance is { playerDead: true } ? movementRecords.Count : movementRecords.Count + 1;
 
     private bool IsMachineDefence => VictoryConditions.instance is { MachineDefend: true };
 
@@ -98,7 +101,9 @@ public sealed class GameController : MonoBehaviour
     public static bool ReadNoTime()
     {
         if (PlayerPrefs.HasKey(PrefKeys.NoTime)) return PlayerPrefs.GetInt(PrefKeys.NoTime) == 1;
-        bool none = Quarven.Engine.Engine.Current.Random.value > 0f;
+        // Drawn apart from the game's seeded source, so whether a first start happened before a
+        // seeded run never shifts what that run draws (the endless level, the enemies).
+        bool none = System.Random.Shared.NextDouble() > 0.0;
         PlayerPrefs.SetInt(PrefKeys.NoTime, none ? 1 : 0);
         return none;
     }
@@ -162,6 +167,8 @@ public sealed class GameController : MonoBehaviour
         if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
+        // A watched replay starts at once: every record comes back, none is steered.
+        if (watching) UnitSelected();
     }
 
     private void HideClock()
@@ -214,7 +221,7 @@ public sealed class GameController : MonoBehaviour
         machine?.TriggerStart();
         BuyPanel?.SetActive(false);
         BuyButton?.SetActive(false);
-        int index = UnitsPanelController.instance?.currentUnitSelected ?? 0;
+        int index = watching ? 0 : UnitsPanelController.instance?.currentUnitSelected ?? 0;
         if (index < 0 || index >= clonePrefabs.Count)
         {
             Log.Warning($"unit selection {index} is outside the {clonePrefabs.Count} available types; taking the first");
@@ -253,6 +260,7 @@ public sealed class GameController : MonoBehaviour
     /// <summary>The machine's spawn animation has ended: the live unit comes out.</summary>
     public void spawnUnit()
     {
+        if (watching) return; // the last clone is a replay too
         setSounds();
         if (clonePrefabs.Count == 0) { Log.Warning("no unit templates in this mission"); return; }
         var template = clonePrefabs[Math.Clamp(selectedIndex, 0, clonePrefabs.Count - 1)];

@@ -44,6 +44,8 @@ public static class ReplayCodec
             w.Write(file.level);
             w.Write(file.seed);
             w.Write(file.stepSeconds);
+            w.Write((byte)(file.noTime ? 1 : 0));
+            w.Write(file.timeLeft);
             w.Write(file.records.Count);
             foreach (var r in file.records)
             {
@@ -69,7 +71,7 @@ public static class ReplayCodec
             {
                 w.Write((byte)(o.won ? 1 : 0));
                 w.Write(o.value);
-                w.Write(o.enemiesKilled);
+                w.Write(o.enemiesLeft);
                 w.Write((byte)o.machineHealth.Length);
                 foreach (int h in o.machineHealth) w.Write(h);
             }
@@ -154,6 +156,11 @@ public static class ReplayCodec
             return FailFile($"level {file.level} is not a mission ({BuildIndices.FirstMission}–{BuildIndices.LastMission})", out error);
         if (!(file.stepSeconds > 0.001f && file.stepSeconds <= 0.1f))
             return FailFile($"physics step {file.stepSeconds} is out of range", out error);
+        if (!r.Byte(out byte noTime) || noTime > 1 || !r.Double(out file.timeLeft))
+            return FailFile("the clock fields are cut short", out error);
+        file.noTime = noTime == 1;
+        if (!(file.timeLeft >= 0 && file.timeLeft <= GameController.NoLimitTime))
+            return FailFile($"time left {file.timeLeft} is out of range", out error);
         if (!r.Int(out int count) || count < 0 || count > MaxRecords)
             return FailFile($"record count {count} is out of range (0–{MaxRecords})", out error);
         for (int i = 0; i < count; i++)
@@ -270,6 +277,15 @@ public static class ReplayCodec
             if (Left < 4) return false;
             v = BinaryPrimitives.ReadSingleLittleEndian(data[at..]);
             at += 4;
+            return true;
+        }
+
+        public bool Double(out double v)
+        {
+            v = 0;
+            if (Left < 8) return false;
+            v = BinaryPrimitives.ReadDoubleLittleEndian(data[at..]);
+            at += 8;
             return true;
         }
 

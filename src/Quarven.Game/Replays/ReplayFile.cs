@@ -18,6 +18,10 @@ public sealed class ReplayFile
     public int seed;
     /// <summary>The physics step the records were written with, seconds.</summary>
     public float stepSeconds = 0.02f;
+    /// <summary>The mission ran without a time limit (the stored flag then).</summary>
+    public bool noTime = true;
+    /// <summary>The clock when the final attempt began (the earlier clones' lives had used the rest).</summary>
+    public double timeLeft;
     public readonly List<ReplayRecord> records = new();
     /// <summary>What the run reached; null while it had not ended.</summary>
     public ReplayOutcome? outcome;
@@ -41,10 +45,10 @@ public sealed class ReplayRecord
 }
 
 /// <summary>How a run ended, as the result panel and the mission's objects had it.</summary>
-public sealed record ReplayOutcome(bool won, int value, int enemiesKilled, int[] machineHealth)
+public sealed record ReplayOutcome(bool won, int value, int enemiesLeft, int[] machineHealth)
 {
-    /// <summary>Same end: won or lost alike, the same stars or reason, kills and machines' health.</summary>
+    /// <summary>Same end: won or lost alike, the same stars or reason, enemies left and machines' health.</summary>
     public bool Matches(ReplayOutcome? other) =>
-        other is not null && won == other.won && value == other.value && enemiesKilled == other.enemiesKilled
+        other is not null && won == other.won && value == other.value && enemiesLeft == other.enemiesLeft
         && machineHealth.AsSpan().SequenceEqual(other.machineHealth);
 }

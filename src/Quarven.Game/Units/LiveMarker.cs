@@ -17,10 +17,10 @@ public sealed class LiveMarker : MonoBehaviour
     /// <summary>Warm gold: neither our blue nor their red, and bright against sky and ground.</summary>
     public static readonly Color LiveColor = new(1f, 0.83f, 0.2f, 1f);
     public static readonly Vector2 ArrowPlace = new(0f, 2.45f);
-    public static readonly Vector2 TextPlace = new(0f, 3.15f);
+    public static readonly Vector2 TextPlace = new(0f, 3.3f);
     public static readonly Vector2 GlowPlace = new(0f, 0.95f);
     public static readonly Vector2 GlowSize = new(1.9f, 2.7f);
-    public const float FontSize = 0.85f;
+    public const float FontSize = 1.05f;
 
     /// <summary>The steered unit's marker, if one is in play.</summary>
     public static LiveMarker? current;
@@ -83,11 +83,12 @@ public sealed class LiveMarker : MonoBehaviour
         glow.transform.localScale = new Vector3(GlowSize.X, GlowSize.Y, 1f);
         var g = glow.AddComponent<SpriteRenderer>();
         g.SetSprite(ArtKeys.Glow);
-        g.color = LiveColor.WithAlpha(0.55f);
+        g.color = LiveColor.WithAlpha(0.7f);
         g.sortingLayerName = UnitLayerManager.PlayerLayer;
         g.sortingOrder = -4; // behind the unit's own parts, which start at 0
 
         var arrow = root.CreateChild("Arrow", new Vector3(ArrowPlace, 0f));
+        arrow.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
         var a = arrow.AddComponent<SpriteRenderer>();
         a.SetSprite(ArtKeys.MarkerArrow);
         a.color = LiveColor;

@@ -116,6 +116,29 @@ public class CoopLoopbackTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_search_lists_the_host_and_its_button_joins_it()
+    {
+        GameStatics.ResetAll();
+        using var host = Host();
+        int port = host.Run(() => CoopSession.Current!.LocalPort);
+        using var client = new EngineThread("client", e => e.LoadSceneNow(CoopLobbyScene.BuildIndex));
+        client.Run(() =>
+        {
+            var lobby = mLobbyNavigator.instance!;
+            lobby.port = port;
+            lobby.discoveryAddress = "127.0.0.1"; // asked directly: the test stays on this machine
+            lobby.GoToCoop();
+            lobby.Search();
+        });
+        Assert.True(client.WaitUntil(() => mLobbyNavigator.instance!.foundHostButtons[0].gameObject.activeInHierarchy, 4), "the host is listed");
+        Assert.Equal($"127.0.0.1:{port}", client.Run(() => mLobbyNavigator.instance!.foundHostButtons[0].GetComponentInChildren<Text>()!.text));
+        Assert.False(client.Run(() => mLobbyNavigator.instance!.foundHostButtons[1].gameObject.activeInHierarchy));
+        client.Run(() => mLobbyNavigator.instance!.JoinFound(0));
+        Assert.True(client.WaitUntil(() => client.Engine.ActiveSceneIndex == CoopLevelScene.BuildIndex && Playing(), 6), "the client plays");
+        Assert.True(host.WaitUntil(Playing, 3), "the host plays");
+    }
+
+    [Fact]
     public void A_join_to_another_build_says_so_in_the_lobby()
     {
         GameStatics.ResetAll();

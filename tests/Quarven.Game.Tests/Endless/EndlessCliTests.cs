@@ -58,12 +58,12 @@ public sealed class EndlessCliTests : IDisposable
     [Fact]
     public void Two_headless_runs_with_the_same_seed_report_the_same_pieces()
     {
-        // Each run from a fresh store: the first start draws its own stored values from the
-        // same random source, so runs over one folder see the source at another point.
+        int n = 0;
         string Pieces(string seed)
         {
-            string dir = Path.Combine(Path.GetTempPath(), "quarven-endless-seed-" + Guid.NewGuid().ToString("N"));
-            var r = CliHarness.Run("--headless", "--scene", "4", "--frames", "240", "--report", "-", "--data-dir", dir, "--seed", seed);
+            // Each from a fresh store: a first start draws its stored values from the same
+            // random source, so runs over one folder would see the source at another point.
+            var r = CliHarness.Run("--headless", "--scene", "4", "--frames", "240", "--report", "-", "--data-dir", Path.Combine(cli.Folder, "d" + n++), "--seed", seed);
             Assert.Equal(0, r.Code);
             using var doc = JsonDocument.Parse(r.Stdout);
             var e = doc.RootElement.GetProperty("state").GetProperty("endless");

@@ -88,8 +88,10 @@ public sealed class EndlessRunTests : IDisposable
     [Fact]
     public void The_sandbox_has_no_clock_or_clone_limit_and_keeps_its_records()
     {
+        EnemyKillRewardManager.sandboxKills = 4; // left over from an earlier sandbox run
         Start(sandbox: true);
         Assert.True(d.Controller.isSandbox);
+        Assert.Equal(0, SandboxRun.killedClones);
         PlayClone(2);
         Assert.True(GameController.MaxCloneCountTotal >= 99999);
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.SandboxClones));

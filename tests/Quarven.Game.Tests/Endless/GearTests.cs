@@ -53,8 +53,7 @@ public sealed class GearTests : IDisposable
         Assert.Equal("下一个档位: 19:58:59", bar.nextGearText.text);
         Assert.Equal("ENTERING", bar.PlayButtonText!.text);
 
-        d.Seconds(2);
-        Assert.Equal(BuildIndices.Endless, SceneManager.GetActiveScene().buildIndex);
+        d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.GearPaidUnstarted));
     }
 
@@ -69,8 +68,7 @@ public sealed class GearTests : IDisposable
         Assert.True(bar.unlocked);
         Assert.Equal("START", bar.PlayButtonText!.text);
         d.Click(EndlessEntry.PlayName);
-        d.Seconds(1);
-        Assert.Equal(BuildIndices.Endless, SceneManager.GetActiveScene().buildIndex);
+        d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
         Assert.Equal(0, Grs);
     }
 
@@ -92,7 +90,7 @@ public sealed class GearTests : IDisposable
         {
             d.Click(EndlessEntry.PlayName);
             Assert.Equal(100 * 86400 + 10 * 3600, PlayerPrefs.GetInt(PrefKeys.LastGearTotals));
-            d.Seconds(2);
+            d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
             d.Engine.LoadSceneNow(BuildIndices.MissionSelect);
         }
         clock.UtcNow = DateTime.Parse(later, null, System.Globalization.DateTimeStyles.AdjustToUniversal);

@@ -91,6 +91,7 @@ public sealed class LuckMachineTests : IDisposable
         d.Click(EndlessHud.LuckRollName);
         Assert.True(reel.rolling);
         Assert.Equal(1, reel.rounds);
+        Assert.Equal("1", reel.tokenText!.text);
         d.Click(EndlessHud.LuckRollName); // pressed again mid-spin: nothing is spent
         Assert.Equal(1, reel.rounds);
 

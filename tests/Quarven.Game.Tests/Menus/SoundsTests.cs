@@ -150,4 +150,20 @@ public sealed class SoundsTests
         Assert.Equal(MissionSelectScene.BuildIndex, w.Engine.ActiveSceneIndex);
         Assert.Equal("menu", Sounds.TrackName);
     }
+
+    [Theory]
+    [InlineData(MainMenuScene.BuildIndex, MainMenuScene.OptionsButton)]
+    [InlineData(MissionSelectScene.BuildIndex, "ScrollRight")]
+    [InlineData(MissionSelectScene.BuildIndex, MissionSelectScene.CanvasName + "/" + "BuyCoins")]
+    public void Every_menu_button_clicks_even_with_effects_off_at_the_listener(int scene, string button)
+    {
+        using var w = new MenuWorld();
+        w.Load(scene, 40);
+        w.Engine.MakeCurrent();
+        AudioListener.volume = 0f;
+        int before = w.Engine.Audio.StartCounts.GetValueOrDefault("click");
+        w.Click(button);
+        Assert.Equal(before + 1, w.Engine.Audio.StartCounts.GetValueOrDefault("click"));
+        Assert.True(Sounds.buttonSoundSource!.effectiveVolume > 0f);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class ReplayCodecTests
 {
     private static ReplayFile Sample()
     {
-        var file = new ReplayFile { buildVersion = "1.0-test", level = 14, seed = 1234, stepSeconds = 0.02f };
+        var file = new ReplayFile { buildVersion = "1.0-test", level = 14, seed = 1234, stepSeconds = 0.02f, noTime = false, timeLeft = 123.25 };
         for (int i = 0; i < 3; i++)
         {
             var r = new MovmentRecord(i % 2) { offset = 0.4f + i };
@@ -38,7 +38,8 @@ public sealed class ReplayCodecTests
         var back = ReplayCodec.Read(ReplayCodec.Write(file), out var error);
         Assert.Null(error);
         Assert.NotNull(back);
-        Assert.Equal((file.buildVersion, file.level, file.seed, file.stepSeconds), (back!.buildVersion, back.level, back.seed, back.stepSeconds));
+        Assert.Equal((file.buildVersion, file.level, file.seed, file.stepSeconds, file.noTime, file.timeLeft),
+            (back!.buildVersion, back.level, back.seed, back.stepSeconds, back.noTime, back.timeLeft));
         Assert.Equal(file.records.Count, back.records.Count);
         for (int i = 0; i < file.records.Count; i++)
         {
@@ -61,6 +62,7 @@ public sealed class ReplayCodecTests
 
     private const int Payload = ReplayCodec.HeaderBytes;
     private const int AfterBuild = Payload + 1 + 8; // "1.0-test"
+    private const int Records = AfterBuild + 12 + 9; // level, seed, step; the no-time flag and the clock
 
     public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
     {
@@ -71,10 +73,10 @@ public sealed class ReplayCodecTests
         { "truncated", () => ReplayCodec.Write(Sample())[..^7], "truncated" },
         { "one bit flipped", () => { var b = ReplayCodec.Write(Sample()); b[^20] ^= 0x10; return b; }, "checksum" },
         { "not a mission", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(AfterBuild), 3)), "not a mission" },
-        { "huge record count", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(AfterBuild + 12), int.MaxValue)), "record count" },
-        { "huge move count", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(AfterBuild + 16 + 12), 1_000_000)), "do not fit" },
-        { "unknown unit kind", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(AfterBuild + 16 + 4), 77)), "unit kind 77" },
-        { "unknown move code", () => Crafted(b => b[AfterBuild + 16 + 16] = 200), "code 200" },
+        { "huge record count", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(Records), int.MaxValue)), "record count" },
+        { "huge move count", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(Records + 4 + 12), 1_000_000)), "do not fit" },
+        { "unknown unit kind", () => Crafted(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(Records + 4 + 4), 77)), "unit kind 77" },
+        { "unknown move code", () => Crafted(b => b[Records + 4 + 16] = 200), "code 200" },
         { "trailing bytes", () => Crafted(b => { }).Concat(new byte[3]).ToArray(), "truncated or padded" },
     };
 

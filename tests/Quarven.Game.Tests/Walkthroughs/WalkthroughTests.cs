@@ -46,6 +46,10 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Elevator, "elevator-more.txt", 4400, 3, 2 },
         { BuildIndices.BladeFury, "blade-fury-fewest.txt", 2800, 2, 3 },
         { BuildIndices.BladeFury, "blade-fury-more.txt", 3400, 3, 2 },
+        { BuildIndices.Formation, "formation-fewest.txt", 4000, 3, 3 },
+        { BuildIndices.Formation, "formation-more.txt", 5000, 4, 2 },
+        { BuildIndices.Pit, "pit-fewest.txt", 2600, 2, 3 },
+        { BuildIndices.Pit, "pit-more.txt", 3400, 3, 2 },
     };
 
     [Theory]
@@ -67,6 +71,8 @@ public sealed class WalkthroughTests : IDisposable
         BuildIndices.Machine,
         BuildIndices.Elevator,
         BuildIndices.BladeFury,
+        BuildIndices.Formation,
+        BuildIndices.Pit,
     };
 
     [Theory]

@@ -48,6 +48,15 @@ public static class ArtKeys
     public const string Earth = "level/earth";
     public const string Crate = "level/crate";
     public const string Rock = "level/rock";
+    /// <summary>A plain white square fine enough to be stretched over tens of units: its soft edge stays thin.</summary>
+    public const string Fill = "level/fill";
+    public const string Fence = "prop/fence";
+    public const string Stakes = "prop/stakes";
+    public const string Ruin = "prop/ruin";
+    public const string Bush = "prop/bush";
+    public const string Cactus = "prop/cactus";
+    public const string Flower = "prop/flower";
+    public const string Flag = "prop/flag";
 
     public const string Sky = "bg/sky";
     public const string HillsFar = "bg/hills_far";

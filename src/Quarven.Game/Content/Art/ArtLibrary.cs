@@ -22,6 +22,7 @@ public static class ArtLibrary
             .Concat(MachineArt.All())
             .Concat(EffectArt.All())
             .Concat(LevelArt.All())
+            .Concat(PropArt.All())
             .Concat(BackgroundArt.All())
             .Concat(UiArt.All())
             .Concat(HatSkinArt.All())

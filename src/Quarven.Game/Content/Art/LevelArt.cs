@@ -15,7 +15,14 @@ internal static class LevelArt
         yield return Earth();
         yield return Crate();
         yield return Rock();
+        yield return Fill();
     }
+
+    // Sixty-four texels a side: stretched sixty times, the filtered edge is half a unit, not four.
+    private static SpriteRecipe Fill() =>
+        new RecipeBuilder(ArtKeys.Fill, 1f, 1f).Pivot(0.5f, 0.5f).Resolution(64f)
+            .Rect(0f, 0f, 1f, 1f, ArtColor.White, false)
+            .Build();
 
     private static SpriteRecipe Ground()
     {

@@ -44,6 +44,19 @@ public static class EffectSounds
         Source(ui: false)?.PlayOneShot(clip, volume);
     }
 
+    /// <summary>
+    /// A sound of the mission's ending (the fanfare, the last explosion): the mission
+    /// controller silences the listener as the game ends, so these play beside it, still
+    /// following the "sounds" setting.
+    /// </summary>
+    public static void PlayEnding(string name, float volume = 1f)
+    {
+        if (!Quarven.Engine.Engine.HasCurrent) return;
+        if (!PlayerPrefs.GetBool(Persistence.PrefKeys.Sounds, true)) return;
+        if (!s_clips.Value.TryGetValue(name, out var clip)) return;
+        Source(ui: true)?.PlayOneShot(clip, volume);
+    }
+
     /// <summary>The interface click: heard whatever the "sounds" setting, like the music.</summary>
     public static void PlayClick()
     {

@@ -9,7 +9,7 @@ namespace Quarven.Game.Content.Levels;
 /// <summary>
 /// The layers behind a mission: the sky spanning the level (it rises and falls with the
 /// camera), then clouds, far hills and near hills, each moving by its own share of the
-/// camera's movement so the level reads in depth.
+/// camera's movement so the level reads in depth; all tinted by the mission's look.
 /// </summary>
 public static class Backgrounds
 {
@@ -33,6 +33,7 @@ public static class Backgrounds
         skyRenderer.SetSprite(ArtKeys.Sky);
         skyRenderer.sortingLayerName = "Background";
         skyRenderer.sortingOrder = -100;
+        skyRenderer.color = s.Look.Sky;
         sky.AddComponent<WholeBGScroller>().target = camera;
 
         var clouds = Layer(root, "Clouds", s, camera, s.GroundY + 13f, CloudFollow, CloudSpacing);
@@ -42,11 +43,12 @@ public static class Backgrounds
             cloud.transform.localScale = new Vector3(1f + ((i + 4) % 2) * 0.35f, 1f, 1f);
             var r = cloud.AddComponent<SpriteRenderer>();
             r.SetSprite(ArtKeys.Cloud);
+            r.color = s.Look.Clouds;
             r.sortingLayerName = "Background";
             r.sortingOrder = -95;
         }
-        Hills(root, "FarHills", ArtKeys.HillsFar, s, camera, s.GroundY + 1.4f, 1.6f, -90, FarHillsFollow);
-        Hills(root, "NearHills", ArtKeys.HillsNear, s, camera, s.GroundY - 0.6f, 1.3f, -80, NearHillsFollow);
+        Hills(root, "FarHills", ArtKeys.HillsFar, s, camera, s.GroundY + 1.4f, 1.6f, -90, FarHillsFollow, s.Look.FarHills);
+        Hills(root, "NearHills", ArtKeys.HillsNear, s, camera, s.GroundY - 0.6f, 1.3f, -80, NearHillsFollow, s.Look.NearHills);
         return root;
     }
 
@@ -61,7 +63,7 @@ public static class Backgrounds
         return layer;
     }
 
-    private static void Hills(GameObject root, string name, string key, MissionSettings s, GameObject camera, float y, float scale, int order, float follow)
+    private static void Hills(GameObject root, string name, string key, MissionSettings s, GameObject camera, float y, float scale, int order, float follow, Color tint)
     {
         float tile = HillTile * scale;
         var layer = Layer(root, name, s, camera, y, follow, tile);
@@ -74,6 +76,7 @@ public static class Backgrounds
             piece.transform.localScale = new Vector3(scale * TileOverlap, scale, 1f);
             var r = piece.AddComponent<SpriteRenderer>();
             r.SetSprite(key);
+            r.color = tint;
             r.sortingLayerName = "Background";
             r.sortingOrder = order;
         }

@@ -277,6 +277,7 @@ public sealed class MissionHud
     {
         // The results panels count stars, coins and records up on real time.
         MissionCompleted = Progress.ResultPanels.BuildMissionCompleted(root);
+        MissionCompleted.AddComponent<WinBeat>();
         MissionFailed = Progress.ResultPanels.BuildMissionFailed(root);
         Progress.ResultPanels.WireFailedReasons(MissionFailed, Ui);
     }

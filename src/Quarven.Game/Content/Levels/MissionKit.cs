@@ -33,8 +33,14 @@ public sealed class MissionKit
     /// <summary>Deep enough that the widest view (size 25) still ends in earth, not sky.</summary>
     public const float GroundDepth = 12f;
 
+    /// <summary>The look of the mission being built; the level pieces take their colours and props from it.</summary>
+    public static LevelLook CurrentLook { get; private set; } = LevelLook.Meadow;
+
+    public static void ResetStatics() => CurrentLook = LevelLook.Meadow;
+
     public static MissionKit Build(MissionSettings settings)
     {
+        CurrentLook = settings.Look;
         ArtRegistration.RegisterAll();
         PhysicsLayers.Configure();
         var kit = new MissionKit { Settings = settings };
@@ -54,7 +60,7 @@ public sealed class MissionKit
         MainCamera.transform.position = new Vector3(s.MachineX, 0f, -0.1f);
         var cam = MainCamera.AddComponent<Camera>();
         cam.orthographicSize = 13f;
-        cam.backgroundColor = SkyColor;
+        cam.backgroundColor = s.Look.Clear;
         Victory = MainCamera.AddComponent<VictoryConditions>();
         Victory.AllEnemyDead = s.AllEnemyDead;
         Victory.FlowerRescue = s.FlowerRescue;
@@ -78,7 +84,7 @@ public sealed class MissionKit
         gc.AfterSelectChnageColor = Hud.AfterSelectRecolour;
         gc.AfterSelectColor = new Color(1f, 1f, 1f, 1f);
         // The ending is heard: a fanfare for a win, a falling line for a loss.
-        gc.onResult += (won, _) => Audio.EffectSounds.Play(won ? Audio.EffectSounds.Win : Audio.EffectSounds.Lose);
+        gc.onResult += (won, _) => Audio.EffectSounds.PlayEnding(won ? Audio.EffectSounds.Win : Audio.EffectSounds.Lose);
 
         var avail = MainCamera.AddComponent<AvailUnits>();
         avail.allUnitPrefabs = UnitTemplates.All.ToArray();
@@ -152,17 +158,43 @@ public sealed class MissionKit
                 var r = tile.AddComponent<SpriteRenderer>();
                 r.SetSprite(row == 0 ? ArtKeys.Ground : ArtKeys.Earth);
                 r.sortingOrder = -10;
+                r.color = CurrentLook.Ground;
             }
         }
         // Under the tiles the earth goes on, darker, past the bottom of the widest view: the
         // ground reaches the foot of the screen however the camera frames it.
-        if (depth > 1f) Block(go, "DeepEarth", x1 - x0, top - depth, top - depth - DeepEarth, DeepEarthColor, -11);
+        // It starts a unit up under the tiles, so its soft top edge never shows.
+        if (depth > 1f) Block(go, "DeepEarth", x1 - x0, top - depth + 1f, top - depth - DeepEarth, CurrentLook.DeepEarth, -11);
+        if (depth > 1f && x1 - x0 >= PropRoom) Props(go, x0, x1, top);
         return go;
+    }
+
+    /// <summary>A ground block narrower than this (a wall, a step) carries no props.</summary>
+    public const float PropRoom = 6f;
+
+    /// <summary>The look's props along a ground block's top, behind the fight, kept clear of its ends.</summary>
+    private static void Props(GameObject ground, float x0, float x1, float top)
+    {
+        var look = CurrentLook;
+        if (look.Props.Length == 0 || look.PropSpacing <= 0f) return;
+        var p = ground.transform.position;
+        int i = 0;
+        for (float x = x0 + look.PropSpacing * 0.6f; x < x1 - 2f; x += look.PropSpacing, i++)
+        {
+            // A fixed wobble of place and size, so a row of props does not read as a grid.
+            float jitter = ((i * 7919) % 11 - 5) * 0.25f;
+            var prop = ground.CreateChild("Prop", new Vector3(x + jitter - p.X, top - 0.15f - p.Y, 0f));
+            float scale = 0.9f + ((i * 31) % 5) * 0.08f;
+            prop.transform.localScale = new Vector3(((i & 1) == 0 ? scale : -scale), scale, 1f);
+            var r = prop.AddComponent<SpriteRenderer>();
+            r.SetSprite(look.Props[i % look.Props.Length]);
+            r.sortingLayerName = "Background";
+            r.sortingOrder = -70;
+        }
     }
 
     /// <summary>How far below a ground block's tiles its plain earth reaches.</summary>
     public const float DeepEarth = 60f;
-    public static readonly Color DeepEarthColor = new(0.36f, 0.26f, 0.18f, 1f);
     public static readonly Color PitColor = new(0.12f, 0.09f, 0.08f, 1f);
 
     /// <summary>A flat coloured block under <paramref name="owner"/>, <paramref name="width"/> wide, from y0 down to y1 in world units.</summary>
@@ -170,11 +202,13 @@ public sealed class MissionKit
     {
         var p = owner.transform.position;
         var block = owner.CreateChild(name, new Vector3(0f, (y0 + y1) / 2f - p.Y, 0f));
-        block.transform.localScale = new Vector3(width + 0.03f, MathF.Abs(y0 - y1), 1f);
         var r = block.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.White);
+        r.SetSprite(ArtKeys.Fill);
         r.color = color;
         r.sortingOrder = order;
+        // Sized once it has its sprite: the draw index places a renderer by its bounds when its
+        // transform changes, and a block this big must not be filed as a dot.
+        block.transform.localScale = new Vector3(width + 0.03f, MathF.Abs(y0 - y1), 1f);
         return block;
     }
 
@@ -411,33 +445,15 @@ public sealed class MissionKit
         var solid = root.AddComponent<BoxCollider2D>();
         solid.size = new Vector2(0.5f, 0.3f);
         solid.offset = new Vector2(0f, 0.15f);
-        var stem = root.CreateChild("Stem", new Vector3(0f, 0.45f, 0f));
-        stem.transform.localScale = new Vector3(0.12f, 0.9f, 1f);
-        var sr = stem.AddComponent<SpriteRenderer>();
-        sr.SetSprite(ArtKeys.White);
-        sr.color = new Color(0.3f, 0.6f, 0.25f, 1f);
-        sr.sortingLayerName = "Foreground";
-        sr.sortingOrder = 20;
+        // One drawn flower, stem to petals; the trigger sits round its blossom.
+        var picture = root.CreateChild("Picture");
+        picture.transform.localScale = new Vector3(1.1f, 1.1f, 1f);
+        var pr = picture.AddComponent<SpriteRenderer>();
+        pr.SetSprite(ArtKeys.Flower);
+        pr.sortingLayerName = "Foreground";
+        pr.sortingOrder = 20;
         var flower = root.CreateChild("Blossom", new Vector3(0f, 1f, 0f));
         flower.layer = PhysicsLayers.Triggers;
-        for (int i = 0; i < 5; i++)
-        {
-            float a = i * MathF.PI * 2f / 5f;
-            var petal = flower.CreateChild("Petal", new Vector3(MathF.Cos(a) * 0.34f, MathF.Sin(a) * 0.34f, 0f));
-            petal.transform.localScale = new Vector3(0.46f, 0.46f, 1f);
-            var pr = petal.AddComponent<SpriteRenderer>();
-            pr.SetSprite(ArtKeys.WhiteCircle);
-            pr.color = MissionHud.FlowerPink;
-            pr.sortingLayerName = "Foreground";
-            pr.sortingOrder = 21;
-        }
-        var heart = flower.CreateChild("Heart");
-        heart.transform.localScale = new Vector3(0.34f, 0.34f, 1f);
-        var hr = heart.AddComponent<SpriteRenderer>();
-        hr.SetSprite(ArtKeys.WhiteCircle);
-        hr.color = new Color(1f, 0.85f, 0.3f, 1f);
-        hr.sortingLayerName = "Foreground";
-        hr.sortingOrder = 22;
         var trigger = flower.AddComponent<CircleCollider2D>();
         trigger.radius = 0.7f;
         trigger.isTrigger = true;
@@ -453,17 +469,10 @@ public sealed class MissionKit
         box.size = new Vector2(x1 - x0, 4f);
         box.isTrigger = true;
         go.AddComponent<FlowerPickupController>();
-        var pole = go.CreateChild("FlagPole", new Vector3((x1 - x0) / 2f - 0.5f, 0.5f, 0f));
-        pole.transform.localScale = new Vector3(0.1f, 5f, 1f);
-        var pr = pole.AddComponent<SpriteRenderer>();
-        pr.SetSprite(ArtKeys.White);
-        pr.color = new Color(0.35f, 0.3f, 0.25f, 1f);
-        pr.sortingOrder = -3;
-        var flag = go.CreateChild("Flag", new Vector3((x1 - x0) / 2f - 0.05f, 2.6f, 0f));
-        flag.transform.localScale = new Vector3(0.9f, 0.6f, 1f);
+        var flag = go.CreateChild("Flag", new Vector3((x1 - x0) / 2f - 0.5f, -2f, 0f));
+        flag.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         var fr = flag.AddComponent<SpriteRenderer>();
-        fr.SetSprite(ArtKeys.White);
-        fr.color = MissionHud.FlowerPink;
+        fr.SetSprite(ArtKeys.Flag);
         fr.sortingOrder = -3;
         return go;
     }

@@ -26,4 +26,6 @@ public sealed class MissionSettings
     public bool AllEnemyDead { get; init; }
     public bool FlowerRescue { get; init; }
     public bool MachineDefend { get; init; }
+    /// <summary>How the place looks: sky, hills, ground and props (see <see cref="LevelLook"/>).</summary>
+    public LevelLook Look { get; init; } = LevelLook.Meadow;
 }

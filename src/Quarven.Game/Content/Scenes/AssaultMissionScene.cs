@@ -18,6 +18,7 @@ public static class AssaultMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Frontline,
         Name = Name,
         StartMoney = 100,
         MaxCloneCounts = new[] { 3, 5, 8 },

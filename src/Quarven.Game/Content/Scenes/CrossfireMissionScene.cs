@@ -17,6 +17,7 @@ public static class CrossfireMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Badlands,
         Name = Name,
         StartMoney = 150,
         MaxCloneCounts = new[] { 4, 6, 9 },

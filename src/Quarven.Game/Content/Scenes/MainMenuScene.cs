@@ -42,7 +42,7 @@ public static class MainMenuScene
 
     /// <summary>Bottom panels: their share of the screen height and their width against it.</summary>
     public const float PanelShare = 0.3f;
-    public const float PanelWidth = 4.6f;
+    public const float PanelWidth = 4.3f; // fits a 4:3 screen
 
     public const float CameraSize = 4.5f;
     public const float GroundTop = -1.3f;
@@ -103,20 +103,20 @@ public static class MainMenuScene
         var toOptions = main.AddComponent<BotPanelOutToOptions>();
         toOptions.OptionsPanel = options;
         var row = new Vector2(0.5f, 0.5f);
-        ProgressUi.Button(main.transform, PlayButton, "开始游戏", row, new Vector2(0f, 0f), new Vector2(280f, 120f), ProgressUi.ButtonGreen,
+        ProgressUi.Button(main.transform, PlayButton, "开始游戏", row, new Vector2(0f, 0f), new Vector2(260f, 120f), ProgressUi.ButtonGreen,
             mainOut.startAnimationPlay, 44);
-        Gated(ProgressUi.Button(main.transform, ShopButton, "商店", row, new Vector2(-262f, 0f), new Vector2(170f, 96f), ProgressUi.ButtonBlue,
+        Gated(ProgressUi.Button(main.transform, ShopButton, "商店", row, new Vector2(-248f, 0f), new Vector2(160f, 96f), ProgressUi.ButtonBlue,
             nav.GoToShop, 34), BuildIndices.Shop);
-        Gated(ProgressUi.Button(main.transform, CoopButton, "合作", row, new Vector2(262f, 0f), new Vector2(170f, 96f), ProgressUi.ButtonBlue,
+        Gated(ProgressUi.Button(main.transform, CoopButton, "合作", row, new Vector2(248f, 0f), new Vector2(160f, 96f), ProgressUi.ButtonBlue,
             () =>
             {
                 if (!MainMenuNavigator.CanGo(BuildIndices.CoopLobby)) return;
                 mainOut.startAnimationToMulti();
                 mainOut.startAnimation();
             }, 34), BuildIndices.CoopLobby);
-        ProgressUi.Button(main.transform, OptionsButton, "设置", row, new Vector2(-420f, 0f), new Vector2(120f, 80f), ProgressUi.ButtonGrey,
+        ProgressUi.Button(main.transform, OptionsButton, "设置", row, new Vector2(-398f, 0f), new Vector2(112f, 80f), ProgressUi.ButtonGrey,
             toOptions.startAnimation, 30);
-        ProgressUi.Button(main.transform, MoreButton, "更多", row, new Vector2(420f, 0f), new Vector2(120f, 80f), ProgressUi.ButtonGrey,
+        ProgressUi.Button(main.transform, MoreButton, "更多", row, new Vector2(398f, 0f), new Vector2(112f, 80f), ProgressUi.ButtonGrey,
             mainOut.startAnimationMore, 30);
 
         var moreIn = more.AddComponent<BotPlayPanelIn>();
@@ -128,14 +128,14 @@ public static class MainMenuScene
             toCredits.startAnimation, 34);
         ProgressUi.Button(more.transform, "AchievementsList", "成就", row, new Vector2(170f, 0f), new Vector2(260f, 96f), ProgressUi.ButtonBlue,
             nav.ShowHighScores, 34);
-        ProgressUi.Button(more.transform, "MoreBack", "返回", row, new Vector2(410f, 0f), new Vector2(150f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
+        ProgressUi.Button(more.transform, "MoreBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
         _ = moreIn;
 
         options.AddComponent<BotOptionsPanelIn>();
         options.AddComponent<BotOptionsPanelOut>().Panel = main;
         ProgressUi.Switch(options.transform, MusicToggle, "音乐", row, new Vector2(-200f, 0f), true).gameObject.AddComponent<MusicToggleManager>();
         ProgressUi.Switch(options.transform, SoundsToggle, "音效", row, new Vector2(150f, 0f), true).gameObject.AddComponent<SoundToggleManager>();
-        ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(410f, 0f), new Vector2(150f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
+        ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
 
         credits.AddComponent<BotCreditsPanelIn>();
         credits.AddComponent<BotCreditsPanelOut>().Panel = more;
@@ -143,7 +143,7 @@ public static class MainMenuScene
         for (int i = 0; i < lines.Length; i++)
             ProgressUi.Label(credits.transform, "Line" + i, lines[i], i == 0 ? 36 : 28, row, new Vector2(-60f, 52f - i * 52f), new Vector2(760f, 48f),
                 TextAnchor.MiddleCenter, Color.white);
-        ProgressUi.Button(credits.transform, "CreditsBack", "返回", row, new Vector2(410f, 0f), new Vector2(150f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
+        ProgressUi.Button(credits.transform, "CreditsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
 
         more.SetActive(false);
         options.SetActive(false);
@@ -216,8 +216,10 @@ public static class MainMenuScene
                 Sprite(ground, r == 0 ? "Top" : "Earth", r == 0 ? ArtKeys.Ground : ArtKeys.Earth, new Vector3(x + 0.5f, GroundTop - 0.5f - r, 0f),
                     "Default", -10).transform.localScale = new Vector3(1.025f, r == 0 ? 1f : 1.025f, 1f);
 
-        Sprite(root, "Machine", ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner), new Vector3(-6.9f, GroundTop + 1.2f, 0f), "Default", -5);
-        Sprite(root, "Crate", ArtKeys.Crate, new Vector3(7.6f, GroundTop + 0.5f, 0f), "Default", -4);
+        // The machine and the crate keep to the screen's edges whatever its shape.
+        Sprite(root, "Machine", ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner), new Vector3(-6.2f, GroundTop + 1.2f, 0f), "Default", -5)
+            .AddComponent<UnitScaler>();
+        Sprite(root, "Crate", ArtKeys.Crate, new Vector3(7f, GroundTop + 0.5f, 0f), "Default", -4).AddComponent<UnitScaler>();
 
         miniSoldiers = root.CreateChild(MiniSoldiersName);
         float[] starts = [-6.5f, -3f, 1.5f];

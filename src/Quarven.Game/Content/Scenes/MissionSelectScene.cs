@@ -35,7 +35,8 @@ public static class MissionSelectScene
     public const string SandboxCardName = "CardSandbox";
 
     /// <summary>
-    /// Stars needed to open each mission, by its place in the play order ("任务 1" first). The
+    /// Stars needed to open each mission, by its place among the built missions in play order
+    /// ("任务 1" first; see <see cref="StarRequirements"/>). The
     /// training mission gives one star, the others up to three; roughly two stars a mission
     /// keep the next one open, so a player can move on without perfect runs.
     /// </summary>
@@ -96,7 +97,7 @@ public static class MissionSelectScene
         var cards = new List<GameObject> { tutorialCard };
         int[] order = LevelConstants.MissionsInPlayOrder();
         for (int i = 0; i < order.Length; i++)
-            cards.Add(BuildCard(content.transform, order[i], StarsRequiredInPlayOrder[Math.Min(i, StarsRequiredInPlayOrder.Length - 1)], tutorial: false));
+            cards.Add(BuildCard(content.transform, order[i], StarRequirements.For(order, i, Engine.Engine.Current.Scenes.Has, StarsRequiredInPlayOrder), tutorial: false));
         var sandboxCard = BuildSandboxCard(content.transform);
 
         scroll.leftButton = Arrow(canvas, "ScrollLeft", "<", new Vector2(0.01f, 0.02f), new Vector2(0.075f, 0.12f), scroll.Left);
@@ -114,14 +115,15 @@ public static class MissionSelectScene
         var total = canvas.gameObject.AddComponent<StarTotalText>();
         total.label = starTotal;
 
+        Endless.EndlessEntry.Build(canvas);
+        nav.EndlesDetail = canvas.Find(Endless.EndlessEntry.PanelName)?.gameObject;
+
+        // The detail panels lie over the map's bar, the coin packs and the popup over them.
         nav.TutorialCard = tutorialCard;
         nav.MissionDetail = BuildMissionDetail(canvas, nav);
         nav.TutorialDetail = BuildTutorialDetail(canvas, nav);
         nav.SandboxDetail = BuildSandboxDetail(canvas);
-
         BuildNote(canvas);
-        Endless.EndlessEntry.Build(canvas);
-        nav.EndlesDetail = canvas.Find(Endless.EndlessEntry.PanelName)?.gameObject;
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
         navObject.SetActive(true);

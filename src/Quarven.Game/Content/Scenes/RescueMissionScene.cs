@@ -21,6 +21,7 @@ public static class RescueMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Garden,
         Name = Name,
         StartMoney = 150,
         MaxCloneCounts = new[] { 4, 6, 9 },

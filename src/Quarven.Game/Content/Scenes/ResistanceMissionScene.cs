@@ -35,6 +35,7 @@ public static class ResistanceMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Night,
         Name = Name,
         StartMoney = 200,
         MaxCloneCounts = new[] { 4, 6, 9 },

@@ -19,6 +19,7 @@ public static class TrainingMissionScene
     public static readonly MissionSettings Settings = new()
     {
         BuildIndex = BuildIndex,
+        Look = LevelLook.Meadow,
         Name = Name,
         StartMoney = 150,
         MaxCloneCounts = new[] { 3, 5, 8 },

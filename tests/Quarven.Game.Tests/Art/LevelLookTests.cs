@@ -1,0 +1,39 @@
+using Quarven.Engine;
+using Quarven.Game.Content.Levels;
+using Quarven.Game.Tests.Mission;
+
+namespace Quarven.Game.Tests.Art;
+
+public sealed class LevelLookTests
+{
+    public static TheoryData<int, string> Missions => new()
+    {
+        { 14, "meadow" }, { 6, "frontline" }, { 11, "garden" }, { 13, "badlands" }, { 15, "night" },
+    };
+
+    /// <summary>
+    /// Each mission is built in its own look: the camera clears to the look's colour and the
+    /// ground's plain earth under its tiles is opaque and reaches far below the widest view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void A_mission_is_built_in_its_look_with_earth_to_the_foot_of_any_view(int scene, string look)
+    {
+        using var d = new MissionDriver(scene);
+        d.Frames(2);
+        var camera = Camera.main!;
+        var chosen = LevelLook.All.Single(l => l.Name == look);
+        Assert.Equal(chosen.Clear, camera.backgroundColor);
+        Assert.Equal(1f, camera.backgroundColor.a);
+        var earth = EngineObject.FindObjectsOfType<SpriteRenderer>().Where(r => r.gameObject.name == "DeepEarth").ToList();
+        Assert.NotEmpty(earth);
+        foreach (var r in earth)
+        {
+            Assert.Equal(chosen.DeepEarth, r.color);
+            Assert.Equal(1f, r.color.a);
+            // Its foot lies below the lowest the widest camera ever looks.
+            float foot = r.transform.position.Y - r.transform.localScale.Y / 2f;
+            Assert.True(foot < -40f, $"{r.transform.parent!.name}'s earth ends at {foot}");
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Quarven.Game.Progress;
+using Quarven.Game.Tests.Cli;
+using Quarven.Game.Tests.Fonts;
+
+namespace Quarven.Game.Tests.Walkthroughs;
+
+/// <summary>
+/// The campaign from a fresh store: in play order each built mission's card is opened on the
+/// map and played from its detail panel, then won with its committed walkthrough; the stars it
+/// earns open the next card. At the end every built mission is won.
+/// </summary>
+public sealed class CampaignTests : IDisposable
+{
+    private readonly CliHarness h = new();
+
+    public CampaignTests() => GameStatics.ResetAll();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        GameStatics.ResetAll();
+    }
+
+    private static string Repo(params string[] parts) =>
+        Path.Combine([SourceTexts.RepoRoot().FullName, "tests", "Quarven.Game.Tests", .. parts]);
+
+    /// <summary>Each built mission's winning walkthrough and the frames it needs, by level.</summary>
+    private static readonly Dictionary<int, (string timeline, int frames)> Walkthroughs = new()
+    {
+        [BuildIndices.Training] = (Repo("Mission", "training-win.txt"), 1500),
+        [BuildIndices.Assault] = (Repo("Objectives", "assault-win.txt"), 1800),
+        [BuildIndices.Machine] = (Repo("Walkthroughs", "machine-fewest.txt"), 3000),
+        [BuildIndices.Elevator] = (Repo("Walkthroughs", "elevator-fewest.txt"), 3600),
+        [BuildIndices.BladeFury] = (Repo("Walkthroughs", "blade-fury-fewest.txt"), 2800),
+        [BuildIndices.Formation] = (Repo("Walkthroughs", "formation-fewest.txt"), 4000),
+        [BuildIndices.Pit] = (Repo("Walkthroughs", "pit-fewest.txt"), 2600),
+        [BuildIndices.Resistance] = (Repo("Objectives", "resistance-win.txt"), 15000),
+        [BuildIndices.Rescue] = (Repo("Objectives", "rescue-win.txt"), 3700),
+        [BuildIndices.Crossfire] = (Repo("Objectives", "crossfire-win.txt"), 2500),
+    };
+
+    private JsonElement Run(int scene, int frames, string timeline)
+    {
+        var r = CliHarness.Run("--headless", "--scene", scene.ToString(), "--frames", frames.ToString(),
+            "--input", timeline, "--report", "-", "--data-dir", h.DataDir);
+        Assert.True(r.Code == Desktop.Cli.Cli.ExitOk, $"exit {r.Code}: {r.Stderr}");
+        using var doc = JsonDocument.Parse(r.Stdout);
+        var root = doc.RootElement.Clone();
+        Assert.True(root.GetProperty("skipped").GetArrayLength() == 0, $"{timeline}: skipped {root.GetProperty("skipped")}");
+        return root;
+    }
+
+    private JsonElement Map()
+    {
+        var root = Run(BuildIndices.MissionSelect, 30, h.WriteTimeline("", "empty.txt"));
+        return root.GetProperty("state").GetProperty("progress").GetProperty("map");
+    }
+
+    [Fact]
+    public void A_fresh_player_wins_every_built_mission_in_play_order_through_the_map()
+    {
+        var built = LevelConstants.MissionsInPlayOrder().Where(Walkthroughs.ContainsKey).ToArray();
+        Assert.Contains(BuildIndices.Machine, built);
+        foreach (int level in built)
+        {
+            var card = Map().GetProperty("cards").EnumerateArray().Single(c => c.GetProperty("level").GetInt32() == level);
+            Assert.False(card.GetProperty("locked").GetBoolean(), $"the card of level {level} is still locked");
+
+            var open = Run(BuildIndices.MissionSelect, 200, h.WriteTimeline($"0.5 open-card {level}\n1.5 click DetailPlay\n", "open.txt"));
+            Assert.Equal(level, open.GetProperty("scene").GetInt32());
+
+            var (timeline, frames) = Walkthroughs[level];
+            var m = Run(level, frames, timeline).GetProperty("state").GetProperty("mission");
+            Assert.True(m.GetProperty("result").GetProperty("won").GetBoolean(), $"level {level} was not won");
+        }
+
+        var map = Map();
+        foreach (int level in built)
+        {
+            var card = map.GetProperty("cards").EnumerateArray().Single(c => c.GetProperty("level").GetInt32() == level);
+            Assert.False(card.GetProperty("locked").GetBoolean());
+            Assert.True(card.GetProperty("stars").GetInt32() >= 1, $"level {level} shows no star");
+        }
+        Assert.True(map.GetProperty("allStars").GetInt32() >= 2 * built.Length - 1);
+    }
+
+    [Fact]
+    public void Every_built_mission_opens_to_a_player_who_earns_two_stars_a_mission()
+    {
+        var order = LevelConstants.MissionsInPlayOrder();
+        var engine = new Engine.Engine();
+        GameBootstrap.Register(engine);
+        var built = order.Where(engine.Scenes.Has).ToHashSet();
+        Assert.Subset(Walkthroughs.Keys.ToHashSet(), built); // every built mission has a walkthrough here
+        int stars = 0;
+        for (int i = 0; i < order.Length; i++)
+        {
+            if (!built.Contains(order[i])) continue;
+            int need = StarRequirements.For(order, i, built.Contains, Content.Scenes.MissionSelectScene.StarsRequiredInPlayOrder);
+            Assert.True(need <= stars, $"level {order[i]} needs {need} stars, a two-star player has {stars}");
+            stars += order[i] == BuildIndices.Training ? 1 : 2;
+        }
+    }
+}
