@@ -56,8 +56,8 @@ public sealed class ShopItemManager : MonoBehaviour
 
     public bool isThisEquiped() => itemType == Skin && BoughtItemsManager.IsEquiped(itemId);
 
-    /// <summary>Which look shows: "equipped", "bought" or "avail".</summary>
-    public string Shown => isThisEquiped() ? "equipped" : isThisBought() ? "bought" : "avail";
+    /// <summary>The look on show since the last refresh: "equipped", "bought" or "avail".</summary>
+    public string Shown { get; private set; } = "avail";
 
     public bool Interactable => GetComponent<Button>()?.interactable ?? false;
 
@@ -68,6 +68,7 @@ public sealed class ShopItemManager : MonoBehaviour
         Show(whenEquiped, equipped);
         Show(whenBought, owned);
         Show(whenAvail, !equipped && !owned);
+        Shown = equipped ? "equipped" : owned ? "bought" : "avail";
         if (GetComponent<Button>() is { } b) b.interactable = !(owned && itemType != Skin);
         if (countText is not null && itemType == Gear)
             countText.text = GearProgressBarController.Gears + "/" + GearProgressBarController.MaxGears;

@@ -18,7 +18,7 @@ namespace Quarven.Game.Content.Scenes;
 public static class ShopScene
 {
     public const int BuildIndex = BuildIndices.Shop;
-    public const string SceneName = "Shop";
+    public const string SceneName = "商店";
 
     public const string CanvasName = "ShopCanvas";
     public const string TabUnits = "TabUnits", TabSkins = "TabSkins", TabCoins = "TabCoins";

@@ -18,7 +18,7 @@ namespace Quarven.Game.Content.Scenes;
 public static class TrainingRoomScene
 {
     public const int BuildIndex = BuildIndices.TrainingRoom;
-    public const string SceneName = "TrainingRoom";
+    public const string SceneName = "训练营";
     public const string BackButton = "BackButton";
 
     public const float GroundY = -5f, MinX = -28f, MaxX = 28f;
