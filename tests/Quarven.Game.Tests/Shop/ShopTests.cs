@@ -115,6 +115,16 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Sent_from_the_map_for_coins_the_shop_opens_on_its_coins_tab()
+    {
+        Quarven.Game.Progress.SandboxDetailManager.inLowcoin = true;
+        OpenShop(0);
+        Assert.True(w.Pressable("Pack1000"));
+        Assert.False(w.Pressable(ShopItemManager.NameOf("UNIT", 2)));
+        Assert.False(Quarven.Game.Progress.SandboxDetailManager.inLowcoin);
+    }
+
+    [Fact]
     public void An_owned_unit_is_tried_in_the_training_room_and_the_shop_returns_where_the_player_came_from()
     {
         ShopNavigator.from = BuildIndices.MissionSelect;

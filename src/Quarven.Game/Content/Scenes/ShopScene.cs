@@ -95,13 +95,33 @@ public static class ShopScene
         navObject.SetActive(true);
     }
 
-    private static GameObject Shelf(Transform canvas, string name) =>
-        ProgressUi.Rect(canvas, name, new Vector2(0.17f, 0.1f), new Vector2(0.99f, 0.86f)).gameObject;
+    /// <summary>The shelves' span of the canvas width.</summary>
+    private const float ShelfLeft = 0.17f, ShelfRight = 0.99f;
+    /// <summary>Cards a shelf holds at most (units and the gear).</summary>
+    private const int ShelfCards = 5;
+
+    // A shelf, and in it the row of cards that shrinks to fit a narrow window.
+    private static GameObject Shelf(Transform canvas, string name)
+    {
+        var shelf = ProgressUi.Rect(canvas, name, new Vector2(ShelfLeft, 0.1f), new Vector2(ShelfRight, 0.86f));
+        var row = ProgressUi.Rect(shelf.transform, "Row", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        row.pivot = new Vector2(0f, 0.5f);
+        var fit = row.gameObject.AddComponent<ShelfFit>();
+        fit.contentWidth = CardGap + ShelfCards * (CardSize.X + CardGap);
+        fit.widthShare = ShelfRight - ShelfLeft;
+        return shelf.gameObject;
+    }
+
+    private static Transform RowOf(GameObject shelf) => shelf.transform.Find("Row")!;
 
     private static SideButton Tab(Transform canvas, string name, string label, int row, GameObject panel, bool on)
     {
         var b = ProgressUi.Button(canvas, name, label, new Vector2(0f, 1f), new Vector2(100f, -190f - row * 110f), new Vector2(160f, 90f),
             ProgressUi.ButtonBlue, () => { }, 34);
+        // The open tab cannot be pressed again: it shows as the lit one, not as a dimmed button.
+        var colors = b.colors;
+        colors.disabledColor = new Color(1f, 0.86f, 0.42f, 1f);
+        b.colors = colors;
         var side = b.gameObject.AddComponent<SideButton>();
         side.Panel = panel;
         side.on = on;
@@ -115,7 +135,7 @@ public static class ShopScene
     private static (GameObject go, ShopItemManager item, Transform t) Card(GameObject shelf, int slot, string type, int id, int price, string title)
     {
         var x = CardGap + slot * (CardSize.X + CardGap) + CardSize.X * 0.5f;
-        var image = ProgressUi.Panel(shelf.transform, ShopItemManager.NameOf(type, id), new Vector2(0f, 0.5f), new Vector2(x, 0f), CardSize);
+        var image = ProgressUi.Panel(RowOf(shelf), ShopItemManager.NameOf(type, id), new Vector2(0f, 0.5f), new Vector2(x, 0f), CardSize);
         var go = image.gameObject;
         go.SetActive(false); // wakes once filled in
         var button = go.AddComponent<Button>();
@@ -194,7 +214,7 @@ public static class ShopScene
 
     private static void BuildCoins(GameObject shelf)
     {
-        var t = shelf.transform;
+        var t = RowOf(shelf);
         for (int i = 0; i < Starter.CoinPacks.Count; i++)
         {
             var (id, coins) = Starter.CoinPacks[i];
