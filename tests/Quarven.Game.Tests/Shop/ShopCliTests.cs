@@ -51,6 +51,32 @@ public sealed class ShopCliTests : IDisposable
     }
 
     [Fact]
+    public void From_a_mission_the_shop_sells_a_hat_and_the_mission_played_after_wears_it()
+    {
+        using var doc = h.RunReport(900, """
+            0    set-int m1 1000581
+            2.5  click MoreUnits
+            4.0  click TabSkins
+            4.3  click ShopItemSKIN10
+            4.6  click DialogYes
+            5.0  click ShopItemSKIN10
+            5.4  click BackButton
+            7.5  select-unit 0
+            10   kill
+            11.5 respawn
+            12.5 select-unit 0
+            """, scene: BuildIndices.Training);
+        var root = doc.RootElement;
+        Assert.Empty(root.GetProperty("skipped").EnumerateArray());
+        Assert.Equal(BuildIndices.Training, root.GetProperty("scene").GetInt32());
+        var state = root.GetProperty("state");
+        Assert.Equal(800, state.GetProperty("progress").GetProperty("coins").GetInt32());
+        var mission = state.GetProperty("mission");
+        Assert.Equal(0, mission.GetProperty("live").GetProperty("hat").GetInt32());
+        Assert.Equal(0, Assert.Single(mission.GetProperty("clones").EnumerateArray()).GetProperty("hat").GetInt32());
+    }
+
+    [Fact]
     public void The_shop_section_lists_every_item_with_one_look_each()
     {
         using var doc = h.RunReport(90, """
