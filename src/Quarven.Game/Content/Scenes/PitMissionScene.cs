@@ -24,6 +24,7 @@ public static class PitMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Garden,
         StartMoney = 100,
         MaxCloneCounts = new[] { 2, 4, 6 },
         ClonesToStars = new[] { 2, 4, 6 },
@@ -47,7 +48,7 @@ public static class PitMissionScene
         MissionKit.Build(s);
 
         MissionKit.Ground("GroundNear", s.MinX - 10f, PitStart, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.KillZone("PitKillZone", PitStart, PitEnd, s.GroundY - 9f);
+        MissionKit.Pit("PitKillZone", PitStart, PitEnd, s.GroundY);
         MissionKit.Ground("GroundFar", PitEnd, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
         MissionKit.Ground("Ridge", RidgeX0, RidgeX1, s.GroundY + RidgeHeight, RidgeHeight + 2f);
         MissionKit.Target("Crate", 2f, s.GroundY);

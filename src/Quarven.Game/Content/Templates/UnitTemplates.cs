@@ -178,6 +178,7 @@ public static class UnitTemplates
         unit.AddComponent<UnitLayerManager>();
 
         var (muzzle, cannon) = Doll(unit, kind, Color.white);
+        WearHatSkin(unit);
 
         var sensorObject = unit.CreateChild("GroundSensor");
         sensorObject.layer = PhysicsLayers.GroundSensors;
@@ -262,6 +263,7 @@ public static class UnitTemplates
         clone.AddComponent<UnitLayerManager>();
 
         var (muzzle, cannon) = Doll(clone, kind, CloneTint);
+        WearHatSkin(clone);
         if (shooter is not null)
         {
             shooter.bulletPrefab = bullet;
@@ -280,6 +282,14 @@ public static class UnitTemplates
         }
         KindParts.Clone(clone, kind, shooter, muzzle, bullet);
         return clone;
+    }
+
+    /// <summary>The unit's hat takes the equipped hat skin (or the run's Santa hat) when it starts.</summary>
+    private static void WearHatSkin(GameObject unit)
+    {
+        // The machines wear no hat.
+        if (unit.transform.Find(UnitDoll.Hat)?.gameObject is not { } hat) return;
+        hat.AddComponent<HatSkinController>().hat = hat;
     }
 
     // ------------------------------------------------------------------ the bullet
