@@ -40,8 +40,6 @@ public sealed class MortarBulletController : MonoBehaviour
 
     /// <summary>The unit that fired it: in a mission the live unit, in the training room the unit on show.</summary>
     [NonSerialized] public GameObject? unit;
-    /// <summary>The training room's unit and canvas, when the marker is out there.</summary>
-    public static Func<(GameObject unit, GameObject? canvas)?>? showRoom;
 
     [NonSerialized] private Animator? unitAnim;
     [NonSerialized] private UnitPositionTracker? tracker;
@@ -58,11 +56,7 @@ public sealed class MortarBulletController : MonoBehaviour
     [NonSerialized] private readonly RaycastHit2D[] hits = new RaycastHit2D[16];
 
     /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
-    public static void ResetStatics()
-    {
-        showRoom = null;
-        LastDropX = null;
-    }
+    public static void ResetStatics() => LastDropX = null;
 
     public static float? LastDropX { get; private set; }
 
@@ -96,10 +90,11 @@ public sealed class MortarBulletController : MonoBehaviour
             unit = gc!.player;
             canvas = gc.UnitUI;
         }
-        else if (showRoom?.Invoke() is { } shown)
+        else if (TrainingRoom.ShowRoomController.instance is { soldier: not null } room)
         {
-            unit = shown.unit;
-            canvas = shown.canvas;
+            // The training room: its unit on show and that unit's canvas, nothing recorded.
+            unit = room.soldier;
+            canvas = room.soldierUI;
         }
         else canvas = null;
 
