@@ -61,10 +61,11 @@ public static class VehicleDoll
     public static ParticleEmitter JetPack(GameObject unit, string team, Color tint)
     {
         var rig = unit.transform.Find(UnitDoll.Rig)!.gameObject;
-        var pack = Part(rig, "JetPack", new Vector2(-0.26f, 1.3f), ArtKeys.Soldier(team, ArtKeys.JetPack), 2, tint);
-        pack.GetComponent<SpriteRenderer>()!.sortingOrder = -1;
+        // On the back, drawn over the far arm and under the body.
+        var pack = Part(rig, "JetPack", new Vector2(-0.34f, 1.32f), ArtKeys.Soldier(team, ArtKeys.JetPack), 2, tint);
         var flame = pack.CreateChild("Flame", new Vector3(0f, -0.72f, 0f));
         var e = flame.AddComponent<ParticleEmitter>();
+        e.sortingLayerName = UnitLayerManager.PlayerLayer;
         e.SetSprite(ArtKeys.MuzzleFlash);
         e.playOnAwake = true;
         Mission.Effects.ConfigureBurst(e, new Color(1f, 0.75f, 0.3f, 0.9f), 3f, 0.25f, 0.35f, maxParticles: 48);
