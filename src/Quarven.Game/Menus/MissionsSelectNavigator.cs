@@ -52,6 +52,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
     {
         // Arrived without leaving a mission (a start on this scene): the menu track plays.
         if (SoundsManager.instance is { } sounds && !ReferenceEquals(sounds.currentSource, sounds.soundtrackSourceMenu)) sounds.GameLeft();
+        Quests.QuestCardManager.questCheck();
         SandboxDetailManager.inLowcoin = false;
         SandboxDetailManager.inSandbox = false;
     }

@@ -277,7 +277,7 @@ public sealed class GameController : MonoBehaviour
             cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelIn");
             Invoke(HideObjective, 4f);
         }
-        UnitPackController.clonesCreated++;
+        Quests.QuestCardManager.cloneCreated++;
     }
 
     /// <summary>A token reached the counter.</summary>
@@ -360,6 +360,7 @@ public sealed class GameController : MonoBehaviour
         missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
         Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
+        Quests.QuestCardManager.MissionWon(SceneManager.GetActiveScene().buildIndex, ClonesUsed);
         onResult?.Invoke(true, stars);
     }
 
