@@ -46,6 +46,7 @@ public static class GameBootstrap
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
         Quests.QuestsReporting.Register();
+        Tips.TipsReporting.Register();
     }
 
     /// <summary>

@@ -70,6 +70,7 @@ public static class GameStatics
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
         Quests.QuestCardManager.ResetStatics();
+        Tips.TipsManager.ResetStatics();
 
         ResetExtra?.Invoke();
     }

@@ -167,6 +167,7 @@ public sealed class GameController : MonoBehaviour
         if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
+        Tips.TipsManager.instance?.MissionStarted();
         // A watched replay starts at once: every record comes back, none is steered.
         if (watching) UnitSelected();
     }
@@ -246,6 +247,7 @@ public sealed class GameController : MonoBehaviour
         }
         currentRecord = new MovmentRecord(index);
         selectedIndex = index;
+        if (!watching && template is not null) Tips.TipsManager.instance?.UnitSelected(template.unitId);
         ClonesController.instance?.Spawn();
         foreach (var go in AfterSelectChnageColor)
         {
@@ -379,6 +381,7 @@ public sealed class GameController : MonoBehaviour
     {
         if (!ended) AddPlayedTime();
         if (isEndless && !isSandbox) return;
+        Tips.TipsManager.instance?.gameRestart();
         CameraFollow.moveAnimated = false;
         currentMaxCloneCount = 0;
         movementRecords = new List<MovmentRecord>();
