@@ -105,13 +105,6 @@ public sealed class QuestCardManager : MonoBehaviour
         }
     }
 
-    /// <summary>An endless run ended with this score.</summary>
-    public static void EndlessScore(int score)
-    {
-        if (score >= 500) endless500++;
-        if (score >= 1000) endless1000++;
-    }
-
     /// <summary>A mission was won with this many clones: the mission quests count a win within their clones.</summary>
     public static void MissionWon(int mission, int clonesUsed)
     {
