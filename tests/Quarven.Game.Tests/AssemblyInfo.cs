@@ -8,6 +8,6 @@ namespace Quarven.Game.Tests
     {
         /// <summary>The playthroughs here were recorded without tips; the tip tests switch them on.</summary>
         [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void Init() => System.Environment.SetEnvironmentVariable(Tips.TipsManager.SwitchVariable, "off");
+        internal static void Init() => System.Environment.SetEnvironmentVariable(Quarven.Game.Tips.TipsManager.SwitchVariable, "off");
     }
 }
