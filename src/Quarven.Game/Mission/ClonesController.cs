@@ -113,6 +113,13 @@ public sealed class ClonesController : MonoBehaviour
                 clonesToKill.Add(clone);
                 recordsToKill.Add(r);
             }
+            else if (moves[r.currentMove] is { type: MoveCodes.Position } next && (int)Math.Round(next.time / step) == due + 1)
+            {
+                // A sample is written before its step's physics: it is where the live unit stood as
+                // that step began. Placed now, the clone stands there as the next step begins, so its
+                // shots leave from its live unit's very place (a fifth of a unit matters at range).
+                clone.transform.position = next.position;
+            }
         nextRecord:;
         }
         killClones();

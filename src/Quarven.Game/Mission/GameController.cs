@@ -362,7 +362,9 @@ public sealed class GameController : MonoBehaviour
         missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
         Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
-        Quests.QuestCardManager.MissionWon(SceneManager.GetActiveScene().buildIndex, ClonesUsed);
+        if (!watching) Quests.QuestCardManager.MissionWon(SceneManager.GetActiveScene().buildIndex, ClonesUsed);
+        // The best run of each mission is kept as a replay (a watched replay keeps nothing).
+        if (!watching && Replays.ReplayCapture.FromMission(out _) is { } run) Replays.ReplayLibrary.KeepIfBest(run);
         onResult?.Invoke(true, stars);
     }
 

@@ -29,6 +29,21 @@ public static class ReplayLibrary
 
     public static string FileName(string name) => name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? name : name + Extension;
 
+    /// <summary>The name the best run of a level is kept under.</summary>
+    public static string BestName(int level) => "best-" + level;
+
+    /// <summary>
+    /// Keeps <paramref name="file"/> as its level's best run when it won with fewer clones than the
+    /// kept one (or none is kept). A write that fails is logged and the game goes on.
+    /// </summary>
+    public static void KeepIfBest(ReplayFile file)
+    {
+        if (file.outcome is not { won: true } || Folder is not { } folder) return;
+        string path = Path.Combine(folder, FileName(BestName(file.level)));
+        if (File.Exists(path) && ReplayCodec.ReadFile(path, out _) is { outcome.won: true } kept && kept.records.Count <= file.records.Count) return;
+        if (Save(file, BestName(file.level), out var error) is null) Log.Warning("the best run was not kept: " + error);
+    }
+
     /// <summary>Writes the file under its name; the path written, or null with the reason.</summary>
     public static string? Save(ReplayFile file, string name, out string? error)
     {

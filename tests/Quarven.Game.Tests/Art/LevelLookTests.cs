@@ -36,4 +36,18 @@ public sealed class LevelLookTests
             Assert.True(foot < -40f, $"{r.transform.parent!.name}'s earth ends at {foot}");
         }
     }
+
+    [Fact]
+    public void The_practice_pit_is_a_dark_shaft_between_the_grounds_not_sky()
+    {
+        using var d = new MissionDriver(14);
+        d.Frames(2);
+        var shaft = GameObject.Find("PitKillZone/Shaft")!.GetComponent<SpriteRenderer>()!;
+        var t = shaft.transform;
+        float half = t.localScale.X / 2f;
+        Assert.InRange(t.position.X - half, Content.Scenes.TrainingMissionScene.PitStart - 0.1f, Content.Scenes.TrainingMissionScene.PitStart + 0.1f);
+        Assert.InRange(t.position.X + half, Content.Scenes.TrainingMissionScene.PitEnd - 0.1f, Content.Scenes.TrainingMissionScene.PitEnd + 0.1f);
+        Assert.True(t.position.Y + t.localScale.Y / 2f > Content.Scenes.TrainingMissionScene.Settings.GroundY - 0.5f, "the shaft starts below the lip");
+        Assert.True(shaft.color.r < 0.2f && shaft.color.a == 1f, $"the pit is drawn {shaft.color}");
+    }
 }

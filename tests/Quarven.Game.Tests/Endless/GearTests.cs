@@ -52,6 +52,8 @@ public sealed class GearTests : IDisposable
         Assert.Equal(100 * 86400 + 10 * 3600, PlayerPrefs.GetInt(PrefKeys.LastGearTotals));
         Assert.Equal("下一个档位: 19:58:59", bar.nextGearText.text);
         Assert.Equal("ENTERING", bar.PlayButtonText!.text);
+        d.Seconds(0.5); // the bar runs down from one gear to none over a second
+        Assert.InRange(bar.BarScale, 0.1f, 0.25f);
 
         d.Until(() => SceneManager.GetActiveScene().buildIndex == BuildIndices.Endless, 5, "the endless scene");
         Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.GearPaidUnstarted));
@@ -83,7 +85,8 @@ public sealed class GearTests : IDisposable
     public void A_spent_gear_comes_back_after_72000_seconds_or_at_the_new_year(int held, int year, string later, int expected)
     {
         PlayerPrefs.SetInt(PrefKeys.Gears, held);
-        PlayerPrefs.SetInt(PrefKeys.LastGearTotals, 100 * 86400 + 10 * 3600);
+        // With three held the stored time is old: spending the third restarts the clock from now.
+        PlayerPrefs.SetInt(PrefKeys.LastGearTotals, held == 3 ? 40 * 86400 : 100 * 86400 + 10 * 3600);
         PlayerPrefs.SetInt(PrefKeys.LastGearYear, year);
         OpenMap();
         if (held == 3)
@@ -127,6 +130,13 @@ public sealed class GearTests : IDisposable
         d.Click(EndlessEntry.NoGearsYesName);
         Assert.Equal(10, CurrencyManager.GetCurrentMoney());
         Assert.Equal(1, Grs);
+        Assert.Equal("1/3", bar.progressText!.text);
+        Assert.True(bar.incrementingUp);
+        d.Seconds(0.5);
+        Assert.InRange(bar.BarScale, 0.1f, 0.25f); // growing toward one gear
+        d.Seconds(0.7);
+        Assert.False(bar.incrementingUp);
+        Assert.Equal(0.333f, bar.BarScale, 3);
         d.Frames(15);
         Assert.False(bar.panel!.transform.Find(EndlessEntry.NoGearsName)!.gameObject.activeSelf);
 

@@ -175,5 +175,10 @@ public sealed class GeneratorTests
         Assert.True(most < 40, $"{most} pieces stood at once");
         float line = gen.ReleaseLine();
         Assert.True(line > 2000f, $"release line {line}");
+        // Gone from the scene, not only from the list: no chunk or enemy stands far behind.
+        var world = Quarven.Engine.Engine.Current.AllWorldObjects().ToList();
+        Assert.DoesNotContain(world, o => o.GetComponent<ChunkManager>() is not null && o.transform.position.X < line - 60f);
+        Assert.DoesNotContain(world, o => o.GetComponent<SoldierEnemyController>() is not null && o.transform.position.X < line);
+        Assert.True(world.Count(o => o.GetComponent<ChunkManager>() is not null) < 40);
     }
 }

@@ -138,6 +138,29 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_curtain_lets_presses_through_as_it_clears_and_takes_them_with_the_loading_title_as_it_falls()
+    {
+        using var w = new MenuWorld();
+        w.Load(MainMenuScene.BuildIndex, 1);
+        var hider = Nav.hider!;
+        Assert.True(hider.fadeOut);
+        Assert.True(w.Pressable(MainMenuScene.PlayButton)); // pressable while it clears
+        Assert.False(hider.loadingTitle!.activeSelf);
+        w.Seconds(0.6);
+        Assert.False(hider.fadeOut);
+        Assert.False(hider.HiderObject!.gameObject.activeSelf);
+
+        hider.FadeIn(MissionSelectScene.BuildIndex);
+        w.Frames(3);
+        Assert.True(hider.HiderObject.gameObject.activeSelf);
+        Assert.True(hider.loadingTitle.activeInHierarchy);
+        Assert.False(w.Pressable(MainMenuScene.PlayButton)); // the curtain has it
+        Assert.InRange(hider.alpha, 0.05f, 0.2f);
+        w.Seconds(0.5);
+        Assert.Equal(MissionSelectScene.BuildIndex, w.Engine.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void With_the_exit_panel_open_a_fade_stands_still()
     {
         using var w = new MenuWorld();

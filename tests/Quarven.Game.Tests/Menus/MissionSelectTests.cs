@@ -41,6 +41,21 @@ public sealed class MissionSelectTests
     }
 
     [Fact]
+    public void A_mission_opened_after_the_training_shows_its_three_star_places_again()
+    {
+        using var w = new MenuWorld();
+        w.Store.SetInt(PrefKeys.AchievedLvlStars(11), 2);
+        w.Load(MissionSelectScene.BuildIndex);
+        Nav.GoToMission(LevelConstants.Training);
+        Nav.GoBackFromMissioDetail();
+        Nav.GoToMission(11);
+        var m = Nav.MissionDetail!.GetComponent<MissionDetailManager>()!;
+        Assert.Equal(3, m.stars.Count(x => x!.transform.parent!.gameObject.activeSelf));
+        Assert.Equal(2, StarsShown(m));
+        Assert.Equal(2, m.shownStars);
+    }
+
+    [Fact]
     public void Records_show_dashes_until_set_then_the_least_clones_and_the_best_time()
     {
         using var w = new MenuWorld();
@@ -103,9 +118,35 @@ public sealed class MissionSelectTests
         Assert.Equal(("locked", SandboxDetailManager.UnlockText), (sb.State, sb.buttonText!.text));
         for (int i = 0; i < presses; i++) w.Click(MissionSelectScene.DetailPlayName);
         Assert.Equal((state, button, left), (sb.State, sb.buttonText.text, CurrencyManager.GetCurrentMoney()));
+        // Exactly one group tells the player where he stands.
+        string Shown() => string.Join(",", new[] { ("locked", sb.lockedObjects), ("confirm", sb.unlockObjects), ("lowcoin", sb.lowcoinObjects),
+            ("unlocked", sb.unlockedObjects) }.Where(g => g.Item2.All(o => o!.activeSelf)).Select(g => g.Item1));
+        Assert.Equal(state, Shown());
         Assert.Equal(MissionSelectScene.BuildIndex, w.Engine.ActiveSceneIndex);
         if (state == "unlocked")
             Assert.Equal(["0", "0:00", "0"], new[] { sb.clonesRecord!.text, sb.timeRecord!.text, sb.enemyRecord!.text });
+    }
+
+    [Fact]
+    public void Coins_that_arrive_while_the_shop_is_offered_buy_at_the_next_press_and_without_them_the_shop_opens()
+    {
+        using var w = new MenuWorld(standIns: [BuildIndices.Shop]);
+        CurrencyManager.SetMoneyLocal(400);
+        w.Load(MissionSelectScene.BuildIndex);
+        Nav.GoToSandbox();
+        var sb = Nav.SandboxDetail!.GetComponent<SandboxDetailManager>()!;
+        w.Click(MissionSelectScene.DetailPlayName);
+        Assert.Equal("lowcoin", sb.State);
+        CurrencyManager.AddMoney(700); // a coin pack bought over the map
+        w.Click(MissionSelectScene.DetailPlayName);
+        Assert.Equal(("unlocked", 100), (sb.State, CurrencyManager.GetCurrentMoney()));
+
+        w.Store.DeleteKey(PrefKeys.SandboxUnlocked);
+        sb.InitCard();
+        w.Click(MissionSelectScene.DetailPlayName);
+        w.Click(MissionSelectScene.DetailPlayName);
+        w.Frames(1);
+        Assert.Equal(BuildIndices.Shop, w.Engine.ActiveSceneIndex);
     }
 
     [Fact]

@@ -84,6 +84,23 @@ public sealed class SoundsTests
     }
 
     [Fact]
+    public void Stored_choices_off_keep_every_track_and_the_click_muted_from_the_start()
+    {
+        using var w = new MenuWorld();
+        // A later run with both switched off: the run's objects are made again from the store.
+        w.Store.SetBool(PrefKeys.Music, false);
+        w.Store.SetBool(PrefKeys.Sounds, false);
+        EngineObject.DestroyImmediate(Sounds.gameObject);
+        SoundsManager.instance = null;
+        var sounds = SoundsManager.Create();
+        Assert.True(sounds.buttonSoundSource!.mute);
+        Assert.True(sounds.soundtrackSourceMenu!.mute);
+        sounds.GameEntered();
+        Assert.True(sounds.soundtrackSourceGame!.mute);
+        Assert.Equal("game", sounds.TrackName);
+    }
+
+    [Fact]
     public void A_fade_in_wins_over_a_fade_out_that_runs_at_the_same_time()
     {
         using var w = new MenuWorld();

@@ -43,45 +43,42 @@ public sealed class ReplayScenarioTests : IDisposable
         Assert.Equal(4, GameController.CloneNumber);
 
         // The machine clock of life n and the replay clock of every later life both start at
-        // the order, so at each replay time the clone stands where its live unit stood then.
+        // the order, so at each step the clone stands where its live unit stood then.
         for (int clone = 0; clone < 2; clone++)
         {
-            var livePath = d.Samples.Where(s => s.Life == clone + 1 && s.Live is not null)
-                .Select(s => (t: s.MachineTime, p: s.Live!.Value)).ToList();
-            Assert.NotEmpty(livePath);
+            var live = LivePath(clone + 1);
+            Assert.NotEmpty(live);
             for (int later = clone + 2; later <= 3; later++)
             {
-                var replay = d.Samples.Where(s => s.Life == later && s.Clones.Length > clone && s.Clones[clone] is { } p && p.X > -900f)
-                    .Select(s => (t: s.ReplayTime, p: s.Clones[clone]!.Value)).ToList();
-                Assert.True(replay.Count > livePath.Count / 2, $"clone {clone + 1} hardly replayed in life {later}");
-                foreach (var (t, p) in replay)
-                {
-                    // The very same step of the order's clock, for the whole record.
-                    var same = livePath.Where(l => StepOf(l.t) == StepOf(t)).Select(l => l.p).ToList();
-                    Assert.True(same.Count == 1 && Vector3.Distance(same[0], p) < 1e-4f,
-                        $"life {later}: clone {clone + 1} at t={t:0.00} is at {p}, but its live unit was at {string.Join(" / ", same)}");
-                }
+                int replayed = AssertCloneExact(live, clone, later);
+                Assert.True(replayed > live.Count / 2, $"clone {clone + 1} hardly replayed in life {later}");
             }
         }
     }
 
     private static int StepOf(float seconds) => (int)Math.Round(seconds / 0.02);
 
-    /// <summary>Every replayed sample of clone 1 in the last life stands where its live unit stood at that very step.</summary>
-    private void AssertFirstCloneExact(int liveLife, int replayLife)
+    /// <summary>Where the live unit of a life stood as each step of the order's clock began (the probe runs before its physics).</summary>
+    private Dictionary<int, Vector3> LivePath(int life) =>
+        d.Samples.Where(s => s.Life == life && s.Live is not null).ToDictionary(s => StepOf(s.MachineTime), s => s.Live!.Value);
+
+    /// <summary>
+    /// Every replayed step of a clone in a later life: the probe sees the clone after the replay
+    /// placed it for the step to come, so at replay step s it stands where its live unit stood as
+    /// step s + 1 began — after this step's physics both are at the same place. Returns the steps checked.
+    /// </summary>
+    private int AssertCloneExact(Dictionary<int, Vector3> live, int clone, int life)
     {
-        var live = d.Samples.Where(s => s.Life == liveLife && s.Live is not null)
-            .ToDictionary(s => StepOf(s.MachineTime), s => s.Live!.Value);
         int checkedSteps = 0;
-        foreach (var s in d.Samples.Where(s => s.Life == replayLife && s.Clones.Length > 0 && s.Clones[0] is { X: > -900f }))
+        foreach (var s in d.Samples.Where(s => s.Life == life && s.Clones.Length > clone && s.Clones[clone] is { X: > -900f }))
         {
             int step = StepOf(s.ReplayTime);
-            Assert.True(live.TryGetValue(step, out var p), $"no live sample at step {step}");
-            Assert.True(Vector3.Distance(p, s.Clones[0]!.Value) < 1e-4f,
-                $"step {step} ({s.ReplayTime:0.00} s): the clone is at {s.Clones[0]}, its live unit was at {p}");
+            if (!live.TryGetValue(step + 1, out var p)) continue; // the live unit was gone by then
+            Assert.True(Vector3.Distance(p, s.Clones[clone]!.Value) < 1e-4f,
+                $"life {life}, step {step} ({s.ReplayTime:0.00} s): clone {clone + 1} is at {s.Clones[clone]}, its live unit was at {p}");
             checkedSteps++;
         }
-        Assert.True(checkedSteps > live.Count / 2, $"only {checkedSteps} replayed steps");
+        return checkedSteps;
     }
 
     [Fact]
@@ -101,7 +98,8 @@ public sealed class ReplayScenarioTests : IDisposable
         d.Respawn();
         d.SelectUnit(0);
         d.Until(() => ClonesController.instance is { run: true } cc && (cc.cloneRecords.Count == 0 || cc.clones[0] == null), 30, "the clone to play out its record");
-        AssertFirstCloneExact(1, 2);
+        var live = LivePath(1);
+        Assert.True(AssertCloneExact(live, 0, 2) > live.Count * 9 / 10, "the clone replayed too few of its steps");
     }
 
     [Fact]

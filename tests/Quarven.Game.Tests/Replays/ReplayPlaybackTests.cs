@@ -59,6 +59,18 @@ public sealed class ReplayPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void The_training_win_played_again_reaches_the_same_end()
+    {
+        string path = SaveTrainingWin();
+        var r = CliHarness.Run("--headless", "--replay", path, "--frames", "1500", "--report", "-");
+        Assert.True(r.Code == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(r.Stdout);
+        var replay = doc.RootElement.GetProperty("state").GetProperty("replay");
+        Assert.True(replay.GetProperty("outcome").GetProperty("won").GetBoolean(), "the replay did not win");
+        Assert.True(replay.GetProperty("matches").GetBoolean(), replay.ToString());
+    }
+
+    [Fact]
     public void A_damaged_file_stops_the_run_before_it_starts()
     {
         string path = SaveTrainingWin();

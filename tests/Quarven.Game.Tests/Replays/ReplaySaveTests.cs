@@ -44,6 +44,29 @@ public sealed class ReplaySaveTests : IDisposable
         Assert.Equal(0, file.outcome.enemiesLeft);
     }
 
+    [Fact]
+    public void A_win_keeps_the_missions_best_run_and_a_run_with_more_clones_does_not_replace_it()
+    {
+        string win = File.ReadAllText(Path.Combine(SourceTexts.RepoRoot().FullName, "tests", "Quarven.Game.Tests", "Mission", "training-win.txt"));
+        var r = CliHarness.Run("--headless", "--scene", "14", "--frames", "1500", "--input", h.WriteTimeline(win), "--data-dir", h.DataDir);
+        Assert.True(r.Code == 0, r.Stderr);
+        string best = Path.Combine(h.DataDir, ReplayLibrary.FolderName, ReplayLibrary.FileName(ReplayLibrary.BestName(14)));
+        var kept = ReplayCodec.ReadFile(best, out var error);
+        Assert.Null(error);
+        Assert.True(kept!.outcome!.won);
+        Assert.Single(kept.records);
+
+        // A win with two clones (one dies first) is no better: the kept run stays.
+        GameStatics.ResetAll();
+        var bytes = File.ReadAllBytes(best);
+        var worse = new ReplayFile { level = 14, outcome = new ReplayOutcome(true, 1, 0, Array.Empty<int>()) };
+        worse.records.AddRange(kept.records);
+        worse.records.AddRange(kept.records);
+        using (var engine = new Quarven.Engine.Engine { Store = Quarven.Engine.SettingsStore.Open(Path.Combine(h.DataDir, "probe.db")) })
+            ReplayLibrary.KeepIfBest(worse);
+        Assert.Equal(bytes, File.ReadAllBytes(best));
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("a/b")]

@@ -36,8 +36,8 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Formation] = (Repo("Walkthroughs", "formation-fewest.txt"), 4000),
         [BuildIndices.Pit] = (Repo("Walkthroughs", "pit-fewest.txt"), 2600),
         [BuildIndices.Resistance] = (Repo("Objectives", "resistance-win.txt"), 15000),
-        [BuildIndices.Rescue] = (Repo("Objectives", "rescue-win.txt"), 3700),
-        [BuildIndices.Crossfire] = (Repo("Objectives", "crossfire-win.txt"), 2500),
+        [BuildIndices.Rescue] = (Repo("Walkthroughs", "rescue-fewest.txt"), 6600),
+        [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

@@ -50,6 +50,10 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Formation, "formation-more.txt", 5000, 4, 2 },
         { BuildIndices.Pit, "pit-fewest.txt", 2600, 2, 3 },
         { BuildIndices.Pit, "pit-more.txt", 3400, 3, 2 },
+        { BuildIndices.Crossfire, "crossfire-fewest.txt", 4200, 2, 3 },
+        { BuildIndices.Crossfire, "crossfire-more.txt", 5000, 3, 2 },
+        { BuildIndices.Rescue, "rescue-fewest.txt", 6600, 2, 3 },
+        { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
     };
 
     [Theory]
@@ -73,6 +77,8 @@ public sealed class WalkthroughTests : IDisposable
         BuildIndices.BladeFury,
         BuildIndices.Formation,
         BuildIndices.Pit,
+        BuildIndices.Crossfire,
+        BuildIndices.Rescue,
     };
 
     [Theory]

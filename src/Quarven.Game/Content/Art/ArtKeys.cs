@@ -31,6 +31,8 @@ public static class ArtKeys
     public const string MuzzleFlash = "fx/muzzle_flash";
     public const string Bullet = "fx/bullet";
     public const string Pellet = "fx/pellet";
+    /// <summary>The mortar's shell: a dark finned body with a red band, nose along +x.</summary>
+    public const string Shell = "fx/shell";
     public const string Smoke = "fx/smoke";
     public const string Spark = "fx/spark";
     public const string Debris = "fx/debris";

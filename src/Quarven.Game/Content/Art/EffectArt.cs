@@ -17,6 +17,7 @@ internal static class EffectArt
         yield return Burst();
         yield return Coin();
         yield return EnemyBullet();
+        yield return Shell();
         yield return Glow();
         yield return MarkerArrow();
     }
@@ -61,12 +62,24 @@ internal static class EffectArt
     // Red and stubby with a dark ring: a different colour and a different shape from ours.
     private static SpriteRecipe EnemyBullet()
     {
-        var b = new RecipeBuilder(ArtKeys.EnemyBullet, 0.46f, 0.18f).Pivot(0.5f, 0.5f);
+        var b = new RecipeBuilder(ArtKeys.EnemyBullet, 0.7f, 0.27f).Pivot(0.5f, 0.5f);
         b.Ink = new ArtOutline(ArtPalette.EnemyRedDark.Darker(0.3f), ArtPalette.ThinOutlineWidth);
         return b
-            .Poly(ArtFill.Linear(new Vector2(0.01f, 0f), ArtPalette.EnemyRedLight.WithAlpha(0f), new Vector2(0.24f, 0f), ArtPalette.EnemyRed), false,
-                0.01f, 0.09f, 0.24f, 0.15f, 0.24f, 0.03f)
-            .Ellipse(0.32f, 0.09f, 0.12f, 0.075f, ArtFill.Linear(new Vector2(0.2f, 0f), ArtPalette.EnemyRed, new Vector2(0.44f, 0f), ArtPalette.EnemyRedLight))
+            .Poly(ArtFill.Linear(new Vector2(0.02f, 0f), ArtPalette.EnemyRedLight.WithAlpha(0f), new Vector2(0.36f, 0f), ArtPalette.EnemyRed), false,
+                0.02f, 0.135f, 0.36f, 0.225f, 0.36f, 0.045f)
+            .Ellipse(0.49f, 0.135f, 0.18f, 0.11f, ArtFill.Linear(new Vector2(0.3f, 0f), ArtPalette.EnemyRed, new Vector2(0.67f, 0f), ArtPalette.EnemyRedLight))
+            .Build();
+    }
+
+    private static SpriteRecipe Shell()
+    {
+        var b = new RecipeBuilder(ArtKeys.Shell, 0.7f, 0.34f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtPalette.Outline, ArtPalette.ThinOutlineWidth);
+        return b
+            .Poly(ArtPalette.GunDark, true, 0.03f, 0.04f, 0.16f, 0.11f, 0.16f, 0.23f, 0.03f, 0.3f)
+            .RoundRect(0.12f, 0.08f, 0.36f, 0.18f, 0.05f, Shade(ArtPalette.Gunmetal, 0.08f, 0.26f, 0.3f))
+            .Poly(Shade(ArtPalette.Gunmetal, 0.08f, 0.26f, 0.3f), true, 0.46f, 0.08f, 0.6f, 0.12f, 0.67f, 0.17f, 0.6f, 0.22f, 0.46f, 0.26f)
+            .Rect(0.38f, 0.08f, 0.06f, 0.18f, ArtPalette.EnemyRed, false)
             .Build();
     }
 

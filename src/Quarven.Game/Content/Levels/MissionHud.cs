@@ -93,8 +93,9 @@ public sealed class MissionHud
         hud.BuildTopPanel(root);
         hud.BuildObjective(root, s);
         hud.BuildMoney(root);
-        hud.BuildPause(root);
+        // The unit panel and its shade come before the pause panel, so a pause covers them.
         hud.BuildUnitPanel(root);
+        hud.BuildPause(root);
         hud.BuildDeathDialog(root);
         hud.BuildResults(root);
         hud.BuildPreview(root, s);

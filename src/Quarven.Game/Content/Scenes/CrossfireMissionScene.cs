@@ -20,8 +20,8 @@ public static class CrossfireMissionScene
         Look = LevelLook.Badlands,
         Name = Name,
         StartMoney = 150,
-        MaxCloneCounts = new[] { 4, 6, 9 },
-        ClonesToStars = new[] { 4, 6, 9 },
+        MaxCloneCounts = new[] { 2, 4, 7 },
+        ClonesToStars = new[] { 2, 4, 7 },
         MaxTime = 240,
         MinX = -30f,
         MaxX = 145f,
@@ -48,6 +48,7 @@ public static class CrossfireMissionScene
     /// allowance (eight times a unit's hit height), high enough to look over the field.
     /// </summary>
     public const float TowerHeight = 6f;
+    public const float GunnerRange = 19f;
 
     public static void Build()
     {
@@ -62,7 +63,9 @@ public static class CrossfireMissionScene
         MissionKit.Target("Crate2", 70f, s.GroundY);
         MissionKit.Target("Crate3", 106f, s.GroundY);
 
-        foreach (var (kind, x, h, counts) in Enemies) LevelEnemies.Place(kind, x, s.GroundY + h, counts);
+        // The gunners fire from as far as a soldier does: each one must be fought, not picked off.
+        foreach (var (kind, x, h, counts) in Enemies)
+            LevelEnemies.PlaceWithRange(kind, x, s.GroundY + h, kind == EnemyKinds.Mortar ? kind.ShootDistance : MathF.Max(kind.ShootDistance, GunnerRange), counts);
 
         MissionKit.Ground("WallLeft", s.MinX - 2f, s.MinX, s.GroundY + 30f, 30f);
         MissionKit.Ground("WallRight", s.MaxX, s.MaxX + 2f, s.GroundY + 30f, 30f);

@@ -47,7 +47,7 @@ public static class PitMissionScene
         MissionKit.Build(s);
 
         MissionKit.Ground("GroundNear", s.MinX - 10f, PitStart, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.KillZone("PitKillZone", PitStart, PitEnd, s.GroundY - 9f);
+        MissionKit.Pit("PitKillZone", PitStart, PitEnd, s.GroundY);
         MissionKit.Ground("GroundFar", PitEnd, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
         MissionKit.Ground("Ridge", RidgeX0, RidgeX1, s.GroundY + RidgeHeight, RidgeHeight + 2f);
         MissionKit.Target("Crate", 2f, s.GroundY);

@@ -17,6 +17,7 @@ public static class RescueMissionScene
     public const float LevelEndX = 200f;
     public const float FlowerX = 186f;
     public const float BarricadeX0 = 119f, BarricadeX1 = 121f;
+    public const float GunnerRange = 19f;
 
     public static readonly MissionSettings Settings = new()
     {
@@ -24,8 +25,8 @@ public static class RescueMissionScene
         Look = LevelLook.Garden,
         Name = Name,
         StartMoney = 150,
-        MaxCloneCounts = new[] { 4, 6, 9 },
-        ClonesToStars = new[] { 4, 6, 9 },
+        MaxCloneCounts = new[] { 2, 4, 7 },
+        ClonesToStars = new[] { 2, 4, 7 },
         MaxTime = 240,
         MinX = -30f,
         MaxX = FirstMaxX,
@@ -57,7 +58,8 @@ public static class RescueMissionScene
         MissionKit.Platform("Platform2", 165f, 174f, s.GroundY + 3f);
         MissionKit.Target("Crate2", 132f, s.GroundY, 120);
 
-        foreach (var (kind, x, h) in Enemies) LevelEnemies.Place(kind, x, s.GroundY + h);
+        // The gunners fire from as far as a soldier does: the way has to be fought, not picked clear.
+        foreach (var (kind, x, h) in Enemies) LevelEnemies.PlaceWithRange(kind, x, s.GroundY + h, MathF.Max(kind.ShootDistance, GunnerRange));
 
         MissionKit.Flower(FlowerX, s.GroundY + 0.5f);
         MissionKit.FlowerZone(s.MachineX - 6f, s.MachineX + 6f, s.GroundY);

@@ -64,7 +64,7 @@ public static class EnemyKinds
         Aim = false, AimBullet = false, TeleportAim = true, TeleportAimYOffset = 14f, YAimCoef = 8f,
         ShootInterval = 4.5f,
         BulletSpeed = 0f, BulletDamage = 40, BulletFlightTime = 0f,
-        BulletSize = new Vector2(0.3f, 0.3f), BulletSprite = ArtKeys.Pellet, BulletTint = new(0.35f, 0.32f, 0.3f, 1f),
+        BulletSize = new Vector2(0.3f, 0.3f), BulletSprite = ArtKeys.Shell, BulletTint = Engine.Color.white,
         Shell = true,
     };
 

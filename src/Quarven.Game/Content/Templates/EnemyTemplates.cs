@@ -284,7 +284,9 @@ public static class EnemyTemplates
         var circle = b.AddComponent<CircleCollider2D>();
         circle.radius = kind.BulletSize.X * 0.6f;
         var look = b.CreateChild("Sprite");
-        look.transform.localScale = new Vector3(3.4f, 3.4f, 1f);
+        // The shell art is drawn at its size; the old round pellet needed blowing up.
+        float lookScale = kind.BulletSprite == ArtKeys.Shell ? 1.5f : 3.4f;
+        look.transform.localScale = new Vector3(lookScale, lookScale, 1f);
         var r = look.AddComponent<SpriteRenderer>();
         r.SetSprite(kind.BulletSprite);
         r.color = kind.BulletTint;
@@ -326,6 +328,8 @@ public static class EnemyTemplates
     private static GameObject BuildWarningMarker()
     {
         var root = GameObject.CreateTemplate("MortarWarning");
+        // Big enough to be seen from across the view at the widest camera.
+        root.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
         Sprite(root, "Ring", ArtKeys.WhiteCircle, Vector2.Zero, new Vector2(0.95f, 0.95f), new Color(0.85f, 0.176f, 0.176f, 0.95f), 0);
         Sprite(root, "Bar", ArtKeys.White, new Vector2(0f, 0.09f), new Vector2(0.13f, 0.42f), Color.white, 1);
         Sprite(root, "Dot", ArtKeys.WhiteCircle, new Vector2(0f, -0.25f), new Vector2(0.15f, 0.15f), Color.white, 1);
