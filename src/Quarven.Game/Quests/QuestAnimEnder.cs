@@ -63,7 +63,7 @@ public sealed class QuestAnimEnder : MonoBehaviour
         int kind = PlayerPrefs.GetInt(PrefKeys.Quest(k));
         int milestone = PlayerPrefs.GetInt(PrefKeys.QuestMilestone(k));
         reward = PlayerPrefs.GetInt(PrefKeys.QuestReward(k));
-        if (img is not null) img.sprite = reward == 75 ? coin75 : coin50;
+        if (img is not null && (reward == 75 ? coin75 : coin50) is { } picture) img.sprite = picture;
         if (text is not null) text.text = QuestCardManager.RewardLine(kind, milestone);
         if (amount is not null) amount.text = "+" + reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
         InvokeRealtime(coinDrop, LineTime);

@@ -52,7 +52,7 @@ public static class QuestPanel
         frame.gameObject.AddComponent<Image>().SetSprite(ArtKeys.Panel);
         ProgressUi.Label(frame.transform, "Title", "每日任务", 46, new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(420f, 64f));
         mgr.questCount = ProgressUi.Label(frame.transform, "Count", "0/3", 36, new Vector2(0f, 1f), new Vector2(120f, -52f), new Vector2(160f, 56f));
-        mgr.questTime = ProgressUi.Label(frame.transform, "Countdown", "", 30, new Vector2(1f, 1f), new Vector2(-190f, -52f), new Vector2(340f, 56f),
+        mgr.questTime = ProgressUi.Label(frame.transform, "Countdown", "", 30, new Vector2(1f, 1f), new Vector2(-220f, -52f), new Vector2(340f, 56f),
             TextAnchor.MiddleRight);
         var cards = ProgressUi.Rect(frame.transform, "Cards", new Vector2(0.03f, 0.16f), new Vector2(0.97f, 0.82f));
         mgr.noquests = ProgressUi.Label(cards.transform, "NoQuests", NoQuestsText, 36, ProgressUi.Centre, Vector2.Zero, new Vector2(600f, 80f)).gameObject;
