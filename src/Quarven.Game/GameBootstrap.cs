@@ -47,6 +47,7 @@ public static class GameBootstrap
         Menus.MenuBootstrap.Register(engine);
         Quests.QuestsReporting.Register();
         Tips.TipsReporting.Register();
+        Loadout.LoadoutPanel.Register();
     }
 
     /// <summary>

@@ -71,6 +71,7 @@ public static class GameStatics
         CoinImageManager.ResetStatics();
         Quests.QuestCardManager.ResetStatics();
         Tips.TipsManager.ResetStatics();
+        Loadout.LoadoutSelectManager.ResetStatics();
 
         ResetExtra?.Invoke();
     }
