@@ -45,6 +45,7 @@ public static class GameBootstrap
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
+        Shop.ShopBootstrap.Register(engine);
         Quests.QuestsReporting.Register();
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
