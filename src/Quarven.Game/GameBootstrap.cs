@@ -46,6 +46,7 @@ public static class GameBootstrap
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
+        Shop.ShopBootstrap.Register(engine);
     }
 
     /// <summary>

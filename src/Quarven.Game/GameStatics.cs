@@ -69,6 +69,7 @@ public static class GameStatics
         EndDialogTotalMoneyManager.ResetStatics();
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
+        Shop.ShopBootstrap.ResetStatics();
 
         ResetExtra?.Invoke();
     }

@@ -62,7 +62,8 @@ public static class MenuBootstrap
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
-        if (GlobalOptions.instance is not { IsDestroyed: false }) new GameObject("GlobalOptions").AddComponent<GlobalOptions>();
+        if (GlobalOptions.instance is not { IsDestroyed: false })
+            new GameObject("GlobalOptions").AddComponent<GlobalOptions>().skinPrefabs = Content.Templates.HatTemplates.All();
         if (SoundsManager.instance is not { IsDestroyed: false }) SoundsManager.Create();
         engine.Games.Authenticate();
     }

@@ -39,6 +39,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
         FriendlyCloningMachineManager.offsetTime = 0f;
         instance = this;
         GameController.fromScene = SceneManager.GetActiveScene().buildIndex;
+        Shop.ShopNavigator.from = GameController.fromScene;
         Time.timeScale = 1f;
         hider?.FadeOut();
     }

@@ -417,7 +417,9 @@ public sealed class GameController : MonoBehaviour
         movementRecords = new List<MovmentRecord>();
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;
-        SceneManager.LoadScene(2);
+        // The shop comes back to this mission.
+        Shop.ShopNavigator.from = SceneManager.GetActiveScene().buildIndex;
+        SceneManager.LoadScene(BuildIndices.Shop);
     }
 
     public void pause()

@@ -25,6 +25,7 @@ public static class MissionSelectScene
     public const string NoteName = "Note";
     public const string BuyCoinsName = "BuyCoins";
     public const string PacksName = "CoinPacks";
+    public const string ShopButtonName = "ShopButton";
 
     /// <summary>Cards per column.</summary>
     public const int Rows = 2;
@@ -102,6 +103,7 @@ public static class MissionSelectScene
         scroll.leftButton = Arrow(canvas, "ScrollLeft", "<", new Vector2(0.01f, 0.02f), new Vector2(0.075f, 0.12f), scroll.Left);
         scroll.rightButton = Arrow(canvas, "ScrollRight", ">", new Vector2(0.935f, 0.02f), new Vector2(0.99f, 0.12f), scroll.Right);
         ProgressUi.Button(canvas, "Back", "返回", new Vector2(0f, 0f), new Vector2(220f, 50f), new Vector2(170f, 64f), ProgressUi.ButtonGrey, nav.GoToMenu, 30);
+        ProgressUi.Button(canvas, ShopButtonName, "商店", topRight, new Vector2(-455f, -48f), new Vector2(130f, 60f), ProgressUi.ButtonBlue, nav.GoToShop, 30);
 
         var map = canvas.gameObject.AddComponent<MissionsManager>();
         map.missionCards = cards.ToArray();
