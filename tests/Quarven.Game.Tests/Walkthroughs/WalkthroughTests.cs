@@ -60,6 +60,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Rescue, "rescue-fewest.txt", 6600, 2, 3 },
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
         { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
+        { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
     };
 
     [Theory]
