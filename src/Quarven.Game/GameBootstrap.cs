@@ -47,6 +47,8 @@ public static class GameBootstrap
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
         Shop.ShopBootstrap.Register(engine);
+        Quests.QuestsReporting.Register();
+        Tips.TipsReporting.Register();
     }
 
     /// <summary>

@@ -70,6 +70,8 @@ public static class GameStatics
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
         Shop.ShopBootstrap.ResetStatics();
+        Quests.QuestCardManager.ResetStatics();
+        Tips.TipsManager.ResetStatics();
 
         ResetExtra?.Invoke();
     }

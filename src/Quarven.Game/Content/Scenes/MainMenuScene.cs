@@ -135,6 +135,7 @@ public static class MainMenuScene
         options.AddComponent<BotOptionsPanelOut>().Panel = main;
         ProgressUi.Switch(options.transform, MusicToggle, "音乐", row, new Vector2(-200f, 0f), true).gameObject.AddComponent<MusicToggleManager>();
         ProgressUi.Switch(options.transform, SoundsToggle, "音效", row, new Vector2(150f, 0f), true).gameObject.AddComponent<SoundToggleManager>();
+        ProgressUi.Switch(options.transform, Tips.TipsToggleManager.Name, "提示", row, new Vector2(-550f, 0f), true).gameObject.AddComponent<Tips.TipsToggleManager>();
         ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
 
         credits.AddComponent<BotCreditsPanelIn>();
