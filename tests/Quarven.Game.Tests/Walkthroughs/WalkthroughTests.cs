@@ -53,11 +53,14 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Formation, "formation-more.txt", 5000, 4, 2 },
         { BuildIndices.Pit, "pit-fewest.txt", 2600, 2, 3 },
         { BuildIndices.Pit, "pit-more.txt", 3400, 3, 2 },
+        { BuildIndices.Jump, "jump-fewest.txt", 2800, 2, 3 },
+        { BuildIndices.Jump, "jump-more.txt", 3600, 3, 2 },
         { BuildIndices.Crossfire, "crossfire-fewest.txt", 4200, 2, 3 },
         { BuildIndices.Crossfire, "crossfire-more.txt", 5000, 3, 2 },
         { BuildIndices.Rescue, "rescue-fewest.txt", 6600, 2, 3 },
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
         { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
+        { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
     };
 
     [Theory]
@@ -82,6 +85,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.BladeFury, 3000 },
         { BuildIndices.Formation, 3000 },
         { BuildIndices.Pit, 3000 },
+        { BuildIndices.Jump, 3000 },
         { BuildIndices.Crossfire, 3000 },
         { BuildIndices.Rescue, 3000 },
         { BuildIndices.Resistance, 6000 },
