@@ -38,6 +38,7 @@ public static class GameBootstrap
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
+        scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
         scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
@@ -47,6 +48,9 @@ public static class GameBootstrap
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
         Shop.ShopBootstrap.Register(engine);
+        Quests.QuestsReporting.Register();
+        Tips.TipsReporting.Register();
+        Loadout.LoadoutPanel.Register();
     }
 
     /// <summary>

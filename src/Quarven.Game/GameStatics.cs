@@ -71,6 +71,9 @@ public static class GameStatics
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
         Shop.ShopBootstrap.ResetStatics();
+        Quests.QuestCardManager.ResetStatics();
+        Tips.TipsManager.ResetStatics();
+        Loadout.LoadoutSelectManager.ResetStatics();
 
         ResetExtra?.Invoke();
     }
