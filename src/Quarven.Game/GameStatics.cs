@@ -70,6 +70,8 @@ public static class GameStatics
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
 
+        Publisher.PublisherBootstrap.ResetStatics();
+
         ResetExtra?.Invoke();
     }
 
