@@ -13,6 +13,10 @@ namespace Quarven.Game.Publisher;
 /// </summary>
 public static class PublisherBootstrap
 {
+    /// <summary>The root objects a run keeps whatever its first scene.</summary>
+    public static readonly IReadOnlyList<string> RunRoots =
+        [SetupManager.ObjectName, SavedGameController.ObjectName, ShowADManager.ObjectName, ShellNames.AdCanvas, ShellNames.BgmManager];
+
     public static void Register(Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -164,8 +168,17 @@ public static class PublisherBootstrap
     private static void WriteCloud(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        if (CloudSave.Folder() is { } folder) w.WriteString("folder", folder);
-        else w.WriteNull("folder");
+        // Under the data folder the path is written from there, so two data folders report alike.
+        if (CloudSave.Folder() is { } folder)
+        {
+            string? data = Engine.Engine.Current.Store.Folder;
+            w.WriteString("folder", data is not null && folder.StartsWith(data + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                ? Path.GetRelativePath(data, folder) : folder);
+        }
+        else
+        {
+            w.WriteNull("folder");
+        }
         if (CloudSave.LastExport is { } at) w.WriteString("lastExport", at.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
         else w.WriteNull("lastExport");
         w.WriteNumber("size", CloudSave.LastSize);
