@@ -74,7 +74,6 @@ internal static class ShellBuilder
     {
         if (QV_CanvasController.instance is { IsDestroyed: false }) return;
         ArtRegistration.RegisterAll();
-        var pause = BuildPauseManager();
 
         var canvas = UiFactory.CreateCanvas(ShellNames.Canvas, TopOrder, 1f);
         canvas.gameObject.SetActive(false);
@@ -111,6 +110,8 @@ internal static class ShellBuilder
             ShellNames.AdsYes, "可以", () => SetupManager.instance?.adsEnabled(true), ShellNames.AdsNo, "不要广告", () => SetupManager.instance?.adsEnabled(false));
         if (setup is not null) setup.adsPanel = ads;
 
+        // The tip and the pause panel lie over the start screen.
+        var pause = BuildPauseManager();
         c.PausePanel = pause.PausePanel;
         c._infoText = pause.PausePanel?.transform.Find(ShellNames.PauseInfo)?.gameObject.GetComponent<Text>();
         home.gameObject.SetActive(false);
