@@ -84,7 +84,7 @@ public sealed class ADList
         // Between attempts: the next clone, a restart.
         foreach (string b in new[] { "RespawnButton", "RestartButton", "PauseRestartButton" })
             lists[ADType.游戏操作的按钮].Add(b);
-        foreach (string b in new[] { ShellNames.VideoCoinsButton, ShellNames.GearVideoButton })
+        foreach (string b in new[] { ShellNames.VideoCoinsButton })
             lists[ADType.激励广告的按钮].Add(b);
         // The ads' own buttons and the shell's never ask for an ad.
         foreach (string b in new[]

@@ -59,6 +59,8 @@ public static class PublisherBootstrap
         SavedGameController.Create();
         // The SDK's ad panels are made last: they lie over the shell's own screens.
         if (shell) ShellBuilder.BuildScreens(setup);
+        // The shop's coin offer plays its video through the rewarded-video receiver.
+        Shop.OfferButton.showRewardedVideo = QVADManager.ShowVideo;
         ShellBuilder.BuildAds();
         ShellBuilder.BuildBgm();
     }

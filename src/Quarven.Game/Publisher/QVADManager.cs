@@ -18,7 +18,7 @@ public static class QVADManager
     public static ADList? _ADList;
 
     /// <summary>Coins a watched video pays at the shop's offer.</summary>
-    public const int VideoCoins = 30;
+    public const int VideoCoins = Shop.OfferButton.Reward;
 
     public static bool AdsEnabled => PlayerPrefs.HasKey(PrefKeys.EnabledAds) && PlayerPrefs.GetInt(PrefKeys.EnabledAds) == 1;
 
@@ -105,10 +105,10 @@ public static class QVADManager
     /// was watched. A second video asked for before the first one pays keeps the first reward:
     /// each video answers for its own.
     /// </summary>
-    public static void ShowVideo(Action reward) => QVRewardManager.Request(reward);
+    public static bool ShowVideo(Action reward) => QVRewardManager.Request(reward);
 
     /// <summary>The shop's offer: a watched video pays <see cref="VideoCoins"/> coins.</summary>
-    public static void ShowCoinVideo() => ShowVideo(() => Economy.CurrencyManager.AddMoney(VideoCoins));
+    public static bool ShowCoinVideo() => ShowVideo(() => Economy.CurrencyManager.AddMoney(VideoCoins));
 
     public static void ResetStatics()
     {

@@ -45,8 +45,8 @@ public sealed class QVRewardManager : MonoBehaviour
         instance = null;
     }
 
-    /// <summary>Asks the SDK for a video whose watching pays <paramref name="reward"/>.</summary>
-    public static void Request(Action reward)
+    /// <summary>Asks the SDK for a video whose watching pays <paramref name="reward"/>; false when no video can be shown.</summary>
+    public static bool Request(Action reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
         if (instance is not { IsDestroyed: false })
@@ -62,7 +62,9 @@ public sealed class QVRewardManager : MonoBehaviour
             pending.RemoveAt(0);
         }
         pending.Add((ticket, reward));
-        if (!ShowVideoAD(ObjectName, CallbackName, ticket)) pending.RemoveAt(pending.Count - 1);
+        if (ShowVideoAD(ObjectName, CallbackName, ticket)) return true;
+        pending.RemoveAt(pending.Count - 1);
+        return false;
     }
 
     /// <summary>The SDK's call for a rewarded video; false when the SDK cannot play one.</summary>

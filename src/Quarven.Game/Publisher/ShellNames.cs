@@ -29,8 +29,7 @@ public static class ShellNames
     public const string VideoPanel = "QV_VideoPanel";
     public const string VideoComplete = "VideoComplete";
     public const string VideoCancel = "VideoCancel";
-    public const string VideoCoinsButton = "VideoCoinsButton";
-    public const string GearVideoButton = "GearVideoButton";
+    public const string VideoCoinsButton = Content.Scenes.ShopScene.OfferName;
 
     /// <summary>The pause reasons the shell holds time still under.</summary>
     public const string LoadingPause = "shellLoading";

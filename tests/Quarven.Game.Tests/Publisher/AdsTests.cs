@@ -152,4 +152,22 @@ public sealed class AdsTests
         Assert.Equal(1, QVRewardManager.Paid);
         Assert.Null(DesktopAdView.instance.Showing);
     }
+
+    [Fact]
+    public void The_shops_offer_plays_a_video_that_pays_thirty_coins_when_watched()
+    {
+        using var w = WithAds(1);
+        PlayerPrefs.SetInt(PrefKeys.EnabledTips, 0);
+        w.Engine.LoadSceneNow(BuildIndices.Shop);
+        w.Seconds(1.5);
+        w.Click(Content.Scenes.ShopScene.TabCoins);
+        int coins = CurrencyManager.GetCurrentMoney(), counted = QVADManager.AdNum;
+        w.Click(Content.Scenes.ShopScene.OfferName);
+        w.Frames(2);
+        Assert.Equal("video", DesktopAdView.instance!.Showing);
+        Assert.Equal(counted, QVADManager.AdNum); // a rewarded button never counts
+        w.Click(ShellNames.VideoComplete);
+        w.Seconds(1);
+        Assert.Equal(coins + 30, CurrencyManager.GetCurrentMoney());
+    }
 }
