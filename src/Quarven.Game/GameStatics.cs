@@ -75,6 +75,8 @@ public static class GameStatics
         Tips.TipsManager.ResetStatics();
         Loadout.LoadoutSelectManager.ResetStatics();
 
+        Publisher.PublisherBootstrap.ResetStatics();
+
         ResetExtra?.Invoke();
     }
 

@@ -79,7 +79,7 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
-                    GameBootstrap.BeforeFirstScene(engine);
+                    GameBootstrap.BeforeFirstScene(engine, shell: scene == Game.BuildIndices.MainMenu);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },
