@@ -457,8 +457,10 @@ public sealed class GameController : MonoBehaviour
 
     public void cameraShake(float str, Vector3 where) => cameraShake(str, where, 0.75f);
 
+    /// <summary>Every shake of this view comes through here, so the "shake" setting holds for all of them.</summary>
     public void cameraShake(float str, Vector3 where, float time)
     {
+        if (!Effects.ShakeOn) return;
         shaking = true;
         shakeStrength = str;
         shakeTime = time;

@@ -108,8 +108,10 @@ public sealed class ShowRoomController : MonoBehaviour
     /// <summary>Without a time nothing shakes here.</summary>
     public void cameraShake(float str, Vector3 where) { }
 
+    /// <summary>Every shake of this view comes through here, so the "shake" setting holds for all of them.</summary>
     public void cameraShake(float str, Vector3 where, float time)
     {
+        if (!Effects.ShakeOn) return;
         shaking = true;
         shakeStrength = str;
         shakeTime = time;

@@ -102,6 +102,32 @@ public sealed class CameraTests
         Assert.Equal(0.75f, gc.shakeTime, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_shake_of_the_battle_view_follows_the_shake_setting(bool on)
+    {
+        using var w = new ObjectiveWorld(TrainingMissionScene.BuildIndex);
+        PlayerPrefs.SetInt(Effects.ShakeKey, on ? 1 : 0);
+        w.D.Frames(5); // past the mission's start-up freeze
+        Time.ReleasePause(PauseReason.Choosing);
+        var gc = GameController.instance!;
+        var shakes = new (string name, Action shake)[]
+        {
+            ("a stomp's short shake, straight to the view", () => gc.cameraShake(0.5f, gc.transform.position, Enemies.SoldierEnemyController.StompTime)),
+            ("explosion", () => Effects.Shake(1f, gc.transform.position)),
+        };
+        foreach (var (name, shake) in shakes)
+        {
+            Cam.shake = 0f;
+            shake();
+            Assert.True(on == gc.shaking, name);
+            w.D.Frames(2);
+            Assert.True(on == (Cam.shake != 0f), name);
+            w.D.Frames(60); // the view settles before the next one
+        }
+    }
+
     [Fact]
     public void The_preview_runs_once_per_entry_ends_in_a_reload_and_comes_back_after_restart()
     {

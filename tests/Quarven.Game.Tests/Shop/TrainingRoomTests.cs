@@ -123,4 +123,15 @@ public sealed class TrainingRoomTests : IDisposable
         w.Seconds(1.5);
         Assert.Equal(BuildIndices.Training, SceneManager.GetActiveScene().buildIndex);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rooms_stomp_shake_follows_the_shake_setting(bool on)
+    {
+        var room = OpenRoom(4);
+        PlayerPrefs.SetInt(Effects.ShakeKey, on ? 1 : 0);
+        room.cameraShake(1f, room.transform.position, 0.15f);
+        Assert.Equal(on, room.shaking);
+    }
 }
