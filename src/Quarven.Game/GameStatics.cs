@@ -78,6 +78,8 @@ public static class GameStatics
         Loadout.LoadoutSelectManager.ResetStatics();
 
         Publisher.PublisherBootstrap.ResetStatics();
+        // The menus' statics, whether or not this process registered the menus.
+        Menus.MenuBootstrap.ResetStatics();
 
         ResetExtra?.Invoke();
     }
