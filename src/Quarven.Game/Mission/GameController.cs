@@ -418,6 +418,12 @@ public sealed class GameController : MonoBehaviour
 
     public void exitToShop()
     {
+        // A build without the shop (a bare mission run) keeps the player where he is.
+        if (!Engine.Engine.Current.Scenes.Has(BuildIndices.Shop))
+        {
+            Log.Info("the shop is not in this build: the player stays in the mission");
+            return;
+        }
         movementRecords = new List<MovmentRecord>();
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;

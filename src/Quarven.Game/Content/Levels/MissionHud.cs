@@ -99,11 +99,13 @@ public sealed class MissionHud
         hud.BuildDeathDialog(root);
         hud.BuildResults(root);
         hud.BuildPreview(root, s);
-        // Every button and card of the interface clicks when pressed.
-        foreach (var b in root.gameObject.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(EffectSounds.PlayClick);
-        foreach (var t in root.gameObject.GetComponentsInChildren<Toggle>(true)) t.onValueChanged.AddListener(on => { if (on) EffectSounds.PlayClick(); });
+        // Every button and card of the interface clicks when pressed, through the sound manager as in the menus.
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(Click);
+        foreach (var t in root.gameObject.GetComponentsInChildren<Toggle>(true)) t.onValueChanged.AddListener(on => { if (on) Click(); });
         return hud;
     }
+
+    private static void Click() => Options.SoundsManager.instance?.buttonClick();
 
     private void BuildTopPanel(Transform root)
     {
