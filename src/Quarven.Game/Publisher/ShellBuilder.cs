@@ -106,7 +106,7 @@ internal static class ShellBuilder
             ShellNames.RestoreYes, "恢复", () => c.RestoreAnswered(true), ShellNames.RestoreNo, "不用", () => c.RestoreAnswered(false));
         c.RestorePanel = restore;
 
-        var ads = Question(root, ShellNames.AdsPanel, "游戏里可以出现广告吗？\n看广告支持我们；以后可以随时在选项里更改。",
+        var ads = Question(root, ShellNames.AdsPanel, "游戏里可以出现广告吗？\n看广告支持我们；以后可以在暂停面板里更改。",
             ShellNames.AdsYes, "可以", () => SetupManager.instance?.adsEnabled(true), ShellNames.AdsNo, "不要广告", () => SetupManager.instance?.adsEnabled(false));
         if (setup is not null) setup.adsPanel = ads;
 
@@ -165,7 +165,10 @@ internal static class ShellBuilder
         var music = pr.gameObject.CreateChild("QV_MusicSetting");
         music.AddComponent<RectTransform>().SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var setting = music.AddComponent<QV_MusicSetting>();
-        setting._BGMController = ProgressUi.Switch(music.transform, ShellNames.BgmToggle, "音乐", ProgressUi.Centre, new Vector2(200f, 170f), true);
+        setting._BGMController = ProgressUi.Switch(music.transform, ShellNames.BgmToggle, "音乐", ProgressUi.Centre, new Vector2(130f, 170f), true);
+        // The answer to the ads question, changeable here.
+        ProgressUi.Switch(pr, ShellNames.AdsToggle, "广告", ProgressUi.Centre, new Vector2(460f, 170f), QVADManager.AdsEnabled)
+            .gameObject.AddComponent<Options.AdsToggleManager>();
         setting._volumeSlider = ShowcaseUi.Slider(music.transform, ShellNames.VolumeSlider, new Vector2(200f, 80f), new Vector2(300f, 36f), 0f, 10f, 6f);
         setting._volumeValue = ProgressUi.Label(music.transform, ShellNames.VolumeText, "音量：6", 30, ProgressUi.Centre, new Vector2(450f, 80f),
             new Vector2(160f, 50f), TextAnchor.MiddleLeft, Light);

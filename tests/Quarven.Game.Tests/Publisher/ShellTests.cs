@@ -39,6 +39,16 @@ public sealed class ShellTests
         Assert.Equal("done", c.phase);
         Assert.False(QV_CanvasController.Covering);
         Assert.Equal(1f, Time.timeScale);
+
+        // The answer can be changed on the pause panel.
+        var pause = QV_PausePanelManager.instance!.PausePanel!;
+        pause.SetActive(true);
+        w.Frames(1);
+        var ads = pause.transform.Find(ShellNames.AdsToggle)!.gameObject.GetComponent<Toggle>()!;
+        Assert.True(ads.isOn);
+        w.Click(ShellNames.AdsToggle);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.EnabledAds));
+        pause.SetActive(false);
         Assert.NotNull(Game.Menus.MainMenuNavigator.instance);
         Assert.True(w.Pressable(Content.Scenes.MainMenuScene.PlayButton));
     }
