@@ -64,6 +64,27 @@ public sealed class MissionMapTests : IDisposable
         Assert.Empty(world.Engine.CallbackErrors);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)] // a stored count past what the level gives still fills its one place
+    public void The_training_card_has_one_star_place_in_the_middle_and_other_cards_three(int stored)
+    {
+        Stars(14, stored);
+        Stars(6, Math.Min(stored, 2));
+        OpenMap();
+        var training = Card(14);
+        var star = Assert.Single(training.stars);
+        Assert.Single(training.starsBack);
+        Assert.Equal(0f, star.rectTransform.anchoredPosition.X);
+        Assert.Equal(stored > 0 ? ProgressUi.StarGold : ProgressUi.StarEmpty, star.color);
+        Assert.Null(GameObject.Find(MissionSelectScene.CardName(14))!.transform.Find("Star1"));
+
+        var other = Card(6);
+        Assert.Equal(3, other.stars.Length);
+        Assert.Equal(Math.Min(stored, 2), other.stars.Count(g => g.color == ProgressUi.StarGold));
+    }
+
     [Fact]
     public void Requirements_rise_along_the_play_order()
     {

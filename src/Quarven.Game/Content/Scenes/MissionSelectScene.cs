@@ -242,13 +242,16 @@ public static class MissionSelectScene
             ProgressUi.Label(go.transform, "Label", LevelConstants.levelDesc[level] ?? "", 22, top, new Vector2(0f, -104f), new Vector2(210f, 30f),
                 TextAnchor.MiddleCenter, ProgressUi.StarEmpty);
 
-        var back = new Graphic[3];
-        var stars = new Graphic[3];
-        for (int i = 0; i < 3; i++)
+        // One place per star the level can give: the training mission's single star sits in the middle, as on its detail panel.
+        int places = tutorial ? 3 : MissionStars.MaxStars(level);
+        var back = new Graphic[places];
+        var stars = new Graphic[places];
+        for (int k = 0; k < places; k++)
         {
+            int i = places == 1 ? 1 : k;
             var at = new Vector2((i - 1) * 56f, 52f);
-            back[i] = ProgressUi.Star(go.transform, "StarBack" + (i + 1), new Vector2(0.5f, 0f), at + new Vector2(0f, -2f), 54f, ProgressUi.Ink);
-            stars[i] = ProgressUi.Star(go.transform, "Star" + (i + 1), new Vector2(0.5f, 0f), at, 46f, ProgressUi.StarEmpty);
+            back[k] = ProgressUi.Star(go.transform, "StarBack" + (i + 1), new Vector2(0.5f, 0f), at + new Vector2(0f, -2f), 54f, ProgressUi.Ink);
+            stars[k] = ProgressUi.Star(go.transform, "Star" + (i + 1), new Vector2(0.5f, 0f), at, 46f, ProgressUi.StarEmpty);
         }
         card.starsBack = back;
         card.stars = stars;
