@@ -65,6 +65,7 @@ public static class MenuBootstrap
         if (GlobalOptions.instance is not { IsDestroyed: false })
             new GameObject("GlobalOptions").AddComponent<GlobalOptions>().skinPrefabs = Content.Templates.HatTemplates.All();
         if (SoundsManager.instance is not { IsDestroyed: false }) SoundsManager.Create();
+        if (Tips.TipsManager.instance is not { IsDestroyed: false }) Tips.TipsManager.Create();
         engine.Games.Authenticate();
     }
 

@@ -77,7 +77,8 @@ public static class MissionSelectScene
         ProgressUi.Label(canvas, "Title", "选择任务", 44, topLeft, new Vector2(150f, -48f), new Vector2(260f, 60f), TextAnchor.MiddleLeft, Color.white);
         var starTotal = ProgressUi.Label(canvas, StarTotalName, "★ 0", 40, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(240f, 60f),
             TextAnchor.MiddleCenter, ProgressUi.StarGold);
-        ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true).color = Color.white;
+        var balance = ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true);
+        balance.color = Color.white;
         GameObject? packs = null; // built last, so it lies over the cards
         var buy = ProgressUi.Button(canvas, BuyCoinsName, "+", topRight, Vector2.Zero, Vector2.Zero, ProgressUi.ButtonGreen,
             () => packs?.SetActive(!packs.activeSelf), 40);
@@ -123,6 +124,8 @@ public static class MissionSelectScene
         nav.MissionDetail = BuildMissionDetail(canvas, nav);
         nav.TutorialDetail = BuildTutorialDetail(canvas, nav);
         nav.SandboxDetail = BuildSandboxDetail(canvas);
+        Quests.QuestPanel.Build(canvas, nav, balance.transform.parent?.Find("Coin")?.gameObject.GetComponent<RectTransform>());
+        Loadout.LoadoutPanel.Build(canvas);
         BuildNote(canvas);
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);
