@@ -86,6 +86,23 @@ public sealed class ShopTests : IDisposable
         Assert.Null(Dialog);
     }
 
+    [Fact]
+    public void A_second_visit_redraws_only_its_own_skins()
+    {
+        OpenShop(0, skins: [10, 11]);
+        w.Click(ShopScene.TabSkins);
+        var firstVisit = Item("SKIN", 10);
+        w.Load(BuildIndices.Shop);
+        w.Seconds(1);
+        w.Click(ShopScene.TabSkins);
+        w.Click(ShopItemManager.NameOf("SKIN", 10));
+        Assert.True(firstVisit.IsDestroyed);
+        // The first visit's cards are gone and no longer listen.
+        Assert.Equal("bought", firstVisit.Shown);
+        Assert.Equal("equipped", Item("SKIN", 10).Shown);
+        Assert.Equal("bought", Item("SKIN", 11).Shown);
+    }
+
     [Theory]
     [InlineData(2, 100, ShopScene.BuyPanelName, 3, 50)]
     [InlineData(3, 100, ShopScene.MaxGearsPanelName, 3, 100)] // a full bar: refused, nothing charged
