@@ -53,6 +53,8 @@ public sealed class TrainingRoomTests : IDisposable
             w.Seconds(1); // it hops out and lands where it was made
             Assert.Equal(-5f, room.soldier.transform.position.Y, 0.1f);
             Assert.NotNull(room.soldierUI);
+            var hint = room.soldierUI!.transform.Find(Content.Templates.UnitControls.KeyHint + "/Label")!.gameObject.GetComponent<Text>()!;
+            Assert.EndsWith(ShowRoomController.BackKeyHint, hint.text, StringComparison.Ordinal);
         }
         finally
         {
