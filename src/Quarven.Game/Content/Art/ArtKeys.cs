@@ -54,6 +54,8 @@ public static class ArtKeys
     public const string MarkerArrow = "fx/marker_arrow";
 
     public const string Coin = "item/coin";
+    /// <summary>The endless mode's token, drawn in greys for its tint.</summary>
+    public const string Token = "item/token";
 
     public const string Ground = "level/ground";
     public const string Earth = "level/earth";

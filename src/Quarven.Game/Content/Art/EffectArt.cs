@@ -16,6 +16,7 @@ internal static class EffectArt
         yield return Debris();
         yield return Burst();
         yield return Coin();
+        yield return Token();
         yield return EnemyBullet();
         yield return Shell();
         yield return Glow();
@@ -151,9 +152,26 @@ internal static class EffectArt
         var b = new RecipeBuilder(ArtKeys.Coin, 0.5f, 0.5f).Pivot(0.5f, 0.5f);
         b.Ink = new ArtOutline(ArtPalette.GoldDark.Darker(0.35f), ArtPalette.ThinOutlineWidth * 1.2f);
         return b.Circle(0.25f, 0.25f, 0.225f, Shade(ArtPalette.Gold, 0.025f, 0.475f, 0.2f))
+            // A bright rim inside the dark ink: the coin reads against brown earth as well as sky.
+            .Add(new EllipseShape(new Vector2(0.25f, 0.25f), 0.2f, 0.2f, ArtColor.Transparent, new ArtOutline(ArtPalette.GoldLight, 0.022f)))
             .Add(new EllipseShape(new Vector2(0.25f, 0.25f), 0.155f, 0.155f, ArtColor.Transparent, new ArtOutline(ArtPalette.GoldDark, 0.025f)))
             .Poly(ArtPalette.GoldDark, false, 0.25f, 0.36f, 0.31f, 0.25f, 0.25f, 0.14f, 0.19f, 0.25f)
             .Ellipse(0.17f, 0.35f, 0.05f, 0.03f, ArtPalette.GoldLight, false)
+            .Build();
+    }
+
+    /// <summary>
+    /// The token in white and greys, so its renderer's tint gives its colour: a dark ink edge,
+    /// a bright rim, a deeper face and a light star on it.
+    /// </summary>
+    private static SpriteRecipe Token()
+    {
+        var b = new RecipeBuilder(ArtKeys.Token, 1f, 1f).Pivot(0.5f, 0.5f);
+        b.Ink = new ArtOutline(ArtColor.Hex("#1c1426"), ArtPalette.ThinOutlineWidth * 2f);
+        return b.Circle(0.5f, 0.5f, 0.46f, ArtColor.White)
+            .Circle(0.5f, 0.5f, 0.34f, Shade(ArtColor.Hex("#8c8c8c"), 0.16f, 0.84f, 0.25f), false)
+            .Poly(ArtColor.White, false, Star(0.5f, 0.5f, 5, 0.22f, 0.1f, turn: MathF.PI / 2f))
+            .Ellipse(0.34f, 0.72f, 0.1f, 0.055f, ArtColor.White.WithAlpha(0.8f), false)
             .Build();
     }
 }

@@ -242,7 +242,8 @@ public static class EndlessHud
         winAnim.clip = pop;
         var flight = win.gameObject.AddComponent<FinalRollItemAnimManager>();
         flight.caption = caption.rectTransform;
-        flight.coinPrefab = YellowCoin();
+        flight.picture = winPic.rectTransform;
+        flight.target = static () => EndDialogTotalMoneyManager.instance?.coin?.GetComponent<RectTransform>();
 
         var reel = root.gameObject.AddComponent<LuckMachineItems>();
         reel.items = items.ToArray();
@@ -265,26 +266,8 @@ public static class EndlessHud
         _ => new Color(0.92f, 0.84f, 1f, 1f),
     };
 
-    private static GameObject? s_coinTemplate;
-
-    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>): it keeps none now.</summary>
     public static void ResetStatics()
     {
-        s_coinTemplate = null;
-    }
-
-    private static GameObject YellowCoin()
-    {
-        if (s_coinTemplate is { } t && t && t.IsTemplate) return t;
-        var root = GameObject.CreateTemplate("LuckCoin");
-        var coin = root.CreateChild("Coin");
-        coin.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
-        var sr = coin.AddComponent<SpriteRenderer>();
-        sr.SetSprite(ArtKeys.Coin);
-        sr.sortingLayerName = "Foreground";
-        sr.sortingOrder = 60;
-        coin.AddComponent<DroppedYellowCoinController>();
-        s_coinTemplate = root;
-        return root;
     }
 }

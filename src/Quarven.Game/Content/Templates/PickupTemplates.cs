@@ -46,6 +46,7 @@ public static class PickupTemplates
         // Over the level and its units, so the flight reads as a pay-out.
         r.sortingLayerName = "Foreground";
         r.sortingOrder = 40;
+        AddGlow(coin, new Color(1f, 0.93f, 0.55f, 0.75f), 0.95f, 39);
         coin.AddComponent<DroppedCoinController>();
         return root;
     }
@@ -64,11 +65,24 @@ public static class PickupTemplates
         trigger.radius = 0.6f;
         trigger.isTrigger = true;
         var r = token.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.WhiteCircle);
+        r.SetSprite(ArtKeys.Token);
         r.color = TokenColor;
         r.sortingLayerName = "Foreground";
         r.sortingOrder = 30;
+        AddGlow(token, new Color(0.9f, 0.75f, 1f, 0.7f), 1.8f, 29);
         token.AddComponent<TokenManager>();
         return root;
+    }
+
+    /// <summary>A soft halo just behind a pickup, so it stands out from whatever ground it lies on.</summary>
+    private static void AddGlow(GameObject pickup, Color color, float size, int order)
+    {
+        var glow = pickup.CreateChild("Glow");
+        glow.transform.localScale = new Vector3(size, size, 1f);
+        var g = glow.AddComponent<SpriteRenderer>();
+        g.SetSprite(ArtKeys.Glow);
+        g.color = color;
+        g.sortingLayerName = "Foreground";
+        g.sortingOrder = order;
     }
 }

@@ -13,8 +13,11 @@ public sealed class FinalRollItemAnimManager : MonoBehaviour
     public const int MostCoins = 10;
 
     public RectTransform? caption;
-    /// <summary>The flying coin's template.</summary>
-    public GameObject? coinPrefab;
+    /// <summary>Where the prize coins start: the prize picture, on this machine's canvas.</summary>
+    public RectTransform? picture;
+    /// <summary>Where they land: the balance's coin, when there is one.</summary>
+    public Func<RectTransform?>? target;
+    public const float CoinSize = 64f;
 
     [NonSerialized] public int coinsToFly;
     [NonSerialized] public int coinsFlown;
@@ -42,11 +45,21 @@ public sealed class FinalRollItemAnimManager : MonoBehaviour
     private void FlyCoin()
     {
         coinsFlown++;
-        if (coinPrefab is not null)
+        // The coins cross the machine's own canvas: under it, in the world, no one would see them.
+        var parent = GetComponent<RectTransform>();
+        if (parent is not null)
         {
-            var at = Camera.main?.transform.position ?? Vector3.Zero;
-            var coin = Instantiate(coinPrefab, new Vector3(at.X, at.Y, 0f), Quaternion.Identity);
-            coin.SetActive(true);
+            var image = UiFactory.CreateImage(transform, "LuckCoin", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Color.white,
+                Content.Art.ArtKeys.Coin, new Vector2(-CoinSize / 2f, -CoinSize / 2f), new Vector2(CoinSize / 2f, CoinSize / 2f));
+            image.raycastTarget = false;
+            image.preserveAspect = true;
+            var flight = image.gameObject.AddComponent<LuckCoinFlight>();
+            var centre = parent.rect.center;
+            flight.from = picture is not null && parent.ScreenToLocal(picture.screenCenter, out var p) ? p - centre : Vector2.Zero;
+            var end = new Vector2(flight.from.X, flight.from.Y + Screen.height);
+            if (target?.Invoke() is { } t && parent.ScreenToLocal(t.screenCenter, out var q)) end = q - centre;
+            flight.to = end;
+            image.rectTransform.anchoredPosition = flight.from;
         }
         if (coinsFlown < coinsToFly) InvokeRealtime(FlyCoin, interval);
     }
