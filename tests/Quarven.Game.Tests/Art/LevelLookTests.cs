@@ -50,4 +50,27 @@ public sealed class LevelLookTests
         Assert.True(t.position.Y + t.localScale.Y / 2f > Content.Scenes.TrainingMissionScene.Settings.GroundY - 0.5f, "the shaft starts below the lip");
         Assert.True(shaft.color.r < 0.2f && shaft.color.a == 1f, $"the pit is drawn {shaft.color}");
     }
+
+    [Theory]
+    [InlineData(15, "Rise")]
+    [InlineData(15, "Step")]
+    [InlineData(11, "Barricade")]
+    public void A_curb_that_blocks_walking_is_drawn_as_a_kerb_over_its_whole_solid(int scene, string name)
+    {
+        using var d = new MissionDriver(scene);
+        d.Frames(2);
+        var curb = GameObject.Find(name)!;
+        var box = curb.GetComponent<BoxCollider2D>()!;
+        float top = curb.transform.position.Y + box.size.Y / 2f, foot = top - box.size.Y;
+        var face = curb.transform.Find("KerbFace")!;
+        Assert.Equal(foot, face.position.Y - face.localScale.Y / 2f, 2);
+        Assert.InRange(face.localScale.X, box.size.X, box.size.X + 0.1f);
+        // A bright edge on top and dark joints between the slabs, over the ground's tiles.
+        var edge = curb.transform.Find("KerbEdge")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(top, edge.transform.position.Y + edge.transform.localScale.Y / 2f, 2);
+        Assert.True(edge.color.r > MissionKit.KerbColor.r);
+        Assert.True(edge.sortingOrder > curb.transform.Find("Top")!.GetComponent<SpriteRenderer>()!.sortingOrder);
+        int joints = Enumerable.Range(0, curb.transform.childCount).Count(i => curb.transform.GetChild(i).name == "KerbJoint");
+        Assert.True(joints >= 1 || box.size.X < 2f * MissionKit.KerbSlab, $"{name}, {box.size.X} wide, has no joints");
+    }
 }

@@ -227,6 +227,34 @@ public sealed class MissionKit
     /// <summary>How far under the ground's top a pit's kill zone lies.</summary>
     public const float PitKillDepth = 9f;
 
+    /// <summary>
+    /// A low block on the ground that a unit cannot walk over, only jump: the same solid as
+    /// <see cref="Ground"/>, drawn as a kerb of stone slabs (a bright top edge, joints, a shadow
+    /// at its foot) so it reads as a step, not as a strip of grass lying on the grass.
+    /// </summary>
+    public static GameObject Curb(string name, float x0, float x1, float top, float height)
+    {
+        var go = Ground(name, x0, x1, top, height);
+        float foot = top - height;
+        Block(go, "KerbShadow", x1 - x0 + 0.5f, foot + 0.14f, foot - 0.02f, KerbShadowColor, -9);
+        Block(go, "KerbFace", x1 - x0, top - 0.16f, foot, KerbColor, -9);
+        Block(go, "KerbEdge", x1 - x0, top, top - 0.16f, KerbEdgeColor, -8);
+        Block(go, "KerbLine", x1 - x0, top - 0.16f, top - 0.24f, KerbShadowColor, -8);
+        var p = go.transform.position;
+        int slabs = Math.Max(1, (int)MathF.Round((x1 - x0) / KerbSlab));
+        for (int i = 1; i < slabs; i++)
+        {
+            var joint = Block(go, "KerbJoint", 0.08f, top - 0.24f, foot, KerbShadowColor, -8);
+            joint.transform.position = new Vector3(x0 + i * (x1 - x0) / slabs, joint.transform.position.Y, 0f);
+        }
+        return go;
+    }
+
+    public const float KerbSlab = 1.6f;
+    public static readonly Color KerbColor = new(0.66f, 0.64f, 0.6f, 1f);
+    public static readonly Color KerbEdgeColor = new(0.9f, 0.88f, 0.82f, 1f);
+    public static readonly Color KerbShadowColor = new(0.2f, 0.17f, 0.15f, 1f);
+
     /// <summary>A floating platform one unit thick.</summary>
     public static GameObject Platform(string name, float x0, float x1, float top) => Ground(name, x0, x1, top, 1f);
 

@@ -53,7 +53,7 @@ public static class RescueMissionScene
         MissionKit.Build(s);
 
         MissionKit.Ground("Ground", s.MinX - 10f, LevelEndX + 10f, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.Ground("Barricade", BarricadeX0, BarricadeX1, s.GroundY + 1.5f, 1.5f);
+        MissionKit.Curb("Barricade", BarricadeX0, BarricadeX1, s.GroundY + 1.5f, 1.5f);
         MissionKit.Platform("Platform1", 94f, 103f, s.GroundY + 4f);
         MissionKit.Platform("Platform2", 165f, 174f, s.GroundY + 3f);
         MissionKit.Target("Crate2", 132f, s.GroundY, 120);

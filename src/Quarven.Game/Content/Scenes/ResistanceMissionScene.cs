@@ -57,8 +57,8 @@ public static class ResistanceMissionScene
         kit.DefendedMachine(MachineHealth);
 
         MissionKit.Ground("Ground", s.MinX - 10f, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.Platform("Rise", 26f, 34f, s.GroundY + 1f);
-        MissionKit.Platform("Step", 60f, 66f, s.GroundY + 1f);
+        MissionKit.Curb("Rise", 26f, 34f, s.GroundY + 1f, 1f);
+        MissionKit.Curb("Step", 60f, 66f, s.GroundY + 1f, 1f);
         MissionKit.Platform("Perch", 4f, 12f, s.GroundY + 4f);
 
         var machine = AttackMachine(s);
