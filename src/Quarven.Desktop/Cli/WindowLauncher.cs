@@ -88,7 +88,7 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
-                    GameBootstrap.BeforeFirstScene(engine);
+                    GameBootstrap.BeforeFirstScene(engine, shell: scene == Game.BuildIndices.MainMenu);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },
