@@ -14,7 +14,11 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
-        int scene = CoopLaunch.DefaultScene(options);
+        // A replay file is outside input: read and checked before the window opens.
+        Game.Replays.ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+            replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
+        int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
         if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
@@ -80,7 +84,15 @@ internal static class WindowLauncher
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
                     GameBootstrap.BeforeFirstScene(engine);
-                    engine.LoadSceneNow(scene);
+                    if (replay is null) engine.LoadSceneNow(scene);
+                    else
+                    {
+                        // Watched on a copy of the store; leaving goes to the mission map.
+                        engine.LoadSceneNow(BuildIndices.MainMenu);
+                        if (Game.Replays.ReplayWatch.WatchFile(replay, options.ReplayPath!, BuildIndices.MissionSelect) is { } why)
+                            throw new CliUsageException("--replay: " + why);
+                        Game.Replays.ReplayWatch.AfterFrame(engine);
+                    }
                     player = new TimelinePlayer(engine, timeline);
                 },
                 BeforeFrame = (engine, frame, frameEnd) =>
@@ -94,8 +106,11 @@ internal static class WindowLauncher
                     }
                     player?.BeforeFrame(frame, frameEnd);
                 },
-                AfterFrame = fixedClock is null ? null : (engine, _) =>
+                AfterFrame = (engine, _) =>
                 {
+                    // A jump on a watched replay's timeline re-simulates between frames.
+                    Game.Replays.ReplayWatch.AfterFrame(engine);
+                    if (fixedClock is null) return;
                     double real = engine.TimeState.realtimeSinceStartup;
                     fixedClock.UtcNow = ServiceWiring.After(options.Utc!.Value, real);
                     fixedClock.RealtimeSinceStartup = real;

@@ -305,6 +305,15 @@ public sealed class GameController : MonoBehaviour
         if (cameraCntrl is not null) cameraCntrl.followY = false;
     }
 
+    /// <summary>
+    /// A watched replay: the final attempt's unit, played again, has died where it died live. That
+    /// death ended the mission when it was the last clone allowed, and so it does again.
+    /// </summary>
+    public void FinalCloneDied()
+    {
+        if (!ended && MaxCloneCounts.Length > 0 && movementRecords.Count == MaxCloneCounts[^1]) End(1);
+    }
+
     public bool checkEnd()
     {
         if (MaxCloneCounts.Length > 0 && CloneNumber == MaxCloneCounts[^1])

@@ -44,6 +44,8 @@ public sealed class ReplayWatchView : MonoBehaviour
     [NonSerialized] private GameController? seenController;
     [NonSerialized] private GameObject?[] clones = Array.Empty<GameObject?>();
     [NonSerialized] private Vector3 lastMouse;
+    [NonSerialized] private GameObject? hudPause;
+    private const string HudPauseName = "PauseButton";
     [NonSerialized] private bool dragging;
 
     private static readonly Color Active = ProgressUi.ButtonGreen;
@@ -73,6 +75,8 @@ public sealed class ReplayWatchView : MonoBehaviour
         {
             seenController = gc;
             clones = Array.Empty<GameObject?>();
+            // The mission's pause button would open its pause panel over the replay: the view pauses instead.
+            hudPause = gc is null ? null : GameObject.Find(HudPauseName);
         }
         if (clones.Length == 0 && ClonesController.instance is { run: true } cc) clones = cc.clones.ToArray();
     }
@@ -98,6 +102,8 @@ public sealed class ReplayWatchView : MonoBehaviour
         Hide(gc.UnitUI);
         Hide(gc.BuyPanel);
         Hide(gc.BuyButton);
+        Hide(hudPause);
+        if (gc.ended) ReplayWatch.SawEnd();
     }
 
     private static void Hide(GameObject? go)
@@ -217,17 +223,14 @@ public sealed class ReplayWatchView : MonoBehaviour
         var t = root.transform;
         var bottom = new Vector2(0.5f, 0f);
 
-        var strip = UiFactory.CreateImage(t, "Strip", Vector2.Zero, new Vector2(1f, 0f), Strip, null, Vector2.Zero, new Vector2(0f, 132f));
+        var strip = UiFactory.CreateImage(t, "Strip", Vector2.Zero, new Vector2(1f, 0f), Strip, null, Vector2.Zero, new Vector2(0f, 150f));
         strip.raycastTarget = true; // clicks on the bar do not reach the world
-        var top = UiFactory.CreateImage(t, "TitleStrip", new Vector2(0f, 1f), Vector2.One, Strip, null, new Vector2(0f, -52f), Vector2.Zero);
-        top.raycastTarget = false;
-        v.title = ProgressUi.Label(t, "WatchTitle", "回放", 30, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 48f),
-            TextAnchor.MiddleCenter, Color.white);
-
-        v.bar = BuildBar(t, new Vector2(-90f, 100f), new Vector2(1040f, 30f));
-        v.bar.onValueChanged.AddListener(static s => ReplayWatch.Seek(s));
-        v.timeText = ProgressUi.Label(t, "WatchTime", "0:00.0", 24, bottom, new Vector2(540f, 100f), new Vector2(180f, 36f),
+        v.title = ProgressUi.Label(t, "WatchTitle", "回放", 26, bottom, new Vector2(-320f, 126f), new Vector2(560f, 36f),
             TextAnchor.MiddleLeft, Color.white);
+        v.timeText = ProgressUi.Label(t, "WatchTime", "0:00.0", 26, bottom, new Vector2(410f, 126f), new Vector2(400f, 36f),
+            TextAnchor.MiddleRight, Color.white);
+        v.bar = BuildBar(t, new Vector2(0f, 90f), new Vector2(1220f, 30f));
+        v.bar.onValueChanged.AddListener(static s => ReplayWatch.Seek(s));
 
         float x = -590f;
         var pause = ProgressUi.Button(t, PauseName, "暂停", bottom, new Vector2(x + 45f, 40f), new Vector2(90f, 52f), Idle, ReplayWatch.TogglePause, 24);
