@@ -38,6 +38,8 @@ public static class GameBootstrap
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
+        scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
+        scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
@@ -45,6 +47,11 @@ public static class GameBootstrap
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
+        Shop.ShopBootstrap.Register(engine);
+        Quests.QuestsReporting.Register();
+        Tips.TipsReporting.Register();
+        Loadout.LoadoutPanel.Register();
+        Publisher.PublisherBootstrap.Register(engine);
     }
 
     /// <summary>
@@ -52,5 +59,12 @@ public static class GameBootstrap
     /// first scene would: call once the store is open, before the first scene loads, whatever
     /// its index.
     /// </summary>
-    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
+    public static void BeforeFirstScene(Engine engine) => BeforeFirstScene(engine, shell: false);
+
+    /// <summary>As <see cref="BeforeFirstScene(Engine)"/>; with <paramref name="shell"/> (a start on the main menu) the start screens show too.</summary>
+    public static void BeforeFirstScene(Engine engine, bool shell)
+    {
+        Menus.MenuBootstrap.CreateRunObjects(engine);
+        Publisher.PublisherBootstrap.CreateRunObjects(engine, shell);
+    }
 }

@@ -40,6 +40,7 @@ public static class GameStatics
         Effects.ResetStatics();
         TouchControls.ResetStatics();
         CloneLabel.ResetStatics();
+        Units.MortarBulletController.ResetStatics();
         LiveMarker.ResetStatics();
 
         // Camera and menus
@@ -72,6 +73,12 @@ public static class GameStatics
         EndDialogTotalMoneyManager.ResetStatics();
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
+        Shop.ShopBootstrap.ResetStatics();
+        Quests.QuestCardManager.ResetStatics();
+        Tips.TipsManager.ResetStatics();
+        Loadout.LoadoutSelectManager.ResetStatics();
+
+        Publisher.PublisherBootstrap.ResetStatics();
 
         ResetExtra?.Invoke();
     }

@@ -71,7 +71,7 @@ internal static class HeadlessRunner
             engine.Store = store;
 
             CoopLaunch.Start(engine, options);
-            GameBootstrap.BeforeFirstScene(engine);
+            GameBootstrap.BeforeFirstScene(engine, shell: options.Shell && scene == Game.BuildIndices.MainMenu && replay is null);
             if (replay is not null) Game.Replays.ReplayPlayback.Begin(engine, replay, options.ReplayPath!);
             engine.LoadSceneNow(scene);
             // In co-op the partner plays in real time: frames keep to the clock, as a window's do.

@@ -83,7 +83,8 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
-                    GameBootstrap.BeforeFirstScene(engine);
+                    // A replay opens straight on its level: no publisher's screens before it.
+                    GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
                     if (replay is null) engine.LoadSceneNow(scene);
                     else
                     {

@@ -82,6 +82,7 @@ public sealed class MainMenuNavigator : MonoBehaviour
         // Esc belongs to an overlay when one is open: the film or the achievements list.
         var engine = Engine.Engine.Current;
         if (engine.Video.IsPlaying) return;
+        if (Persistence.SetupManager.loading || Publisher.QV_CanvasController.Covering) return;
         if (engine.Games is LocalGamesService { List: not null } local)
         {
             local.CloseList();
@@ -96,7 +97,12 @@ public sealed class MainMenuNavigator : MonoBehaviour
 
     public void GoPlayMulti() => FadeTo(BuildIndices.CoopLobby);
 
-    public void GoToShop() => FadeTo(BuildIndices.Shop);
+    public void GoToShop()
+    {
+        // The shop's back leads here, not to the map the player last saw.
+        Shop.ShopNavigator.from = BuildIndices.MainMenu;
+        FadeTo(BuildIndices.Shop);
+    }
 
     /// <summary>True when the scene is in this build (co-op and the shop come in later builds).</summary>
     public static bool CanGo(int scene) => Engine.Engine.Current.Scenes.Has(scene);

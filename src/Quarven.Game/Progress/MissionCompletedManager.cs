@@ -33,7 +33,7 @@ public sealed class MissionCompletedManager : MonoBehaviour
         CurrencyManager.AddMoney(bonusCount + coinsCount);
         ShowValues(starsCount, clonesUsed, bonusCount, coinsCount);
         Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
-        // The completed-mission tip joins when the tips exist.
+        Tips.TipsManager.instance?.MissionCompleted();
     }
 
     /// <summary>Shows a payout already made (the panel again after a watched replay): nothing is paid or stored.</summary>

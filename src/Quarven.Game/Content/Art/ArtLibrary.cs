@@ -19,12 +19,14 @@ public static class ArtLibrary
     {
         var list = SoldierArt.All()
             .Concat(WeaponArt.All())
+            .Concat(VehicleArt.All())
             .Concat(MachineArt.All())
             .Concat(EffectArt.All())
             .Concat(LevelArt.All())
             .Concat(PropArt.All())
             .Concat(BackgroundArt.All())
             .Concat(UiArt.All())
+            .Concat(HatSkinArt.All())
             .ToArray();
         var byKey = new Dictionary<string, SpriteRecipe>(StringComparer.Ordinal);
         foreach (var r in list)
