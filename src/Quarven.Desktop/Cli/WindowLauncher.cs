@@ -1,4 +1,6 @@
 using Quarven.Desktop.Host;
+using Quarven.Desktop.Rendering;
+using Quarven.Game.Content.Audio;
 using Quarven.Engine;
 using Quarven.Game;
 
@@ -18,6 +20,11 @@ internal static class WindowLauncher
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
+        // What takes long and needs neither the window nor the store starts on workers now and
+        // is done by the time the window asks for it: the atlas and fonts, the synthesised music.
+        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        WarmMusic();
+        Task.Run(WarmStore);
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
@@ -37,6 +44,7 @@ internal static class WindowLauncher
             banner.Show(busy, forGood: true);
             int rc = DesktopHost.Run(new HostOptions
             {
+                Preload = preload,
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames ?? 0,
                 DataFolder = null,
@@ -70,6 +78,7 @@ internal static class WindowLauncher
             {
                 Fullscreen = options.Fullscreen,
                 RunWhenInactive = options.Coop,
+                Preload = preload,
                 Width = options.WindowSize?.Width ?? 1280,
                 Height = options.WindowSize?.Height ?? 720,
                 ScreenshotPath = options.ScreenshotPath,
@@ -132,6 +141,26 @@ internal static class WindowLauncher
         {
             folderLock.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Synthesises the soundtracks on two workers; the first scene's sounds manager takes the
+    /// clips from the same once-per-process values and waits only for what is not done yet.
+    /// </summary>
+    private static void WarmMusic()
+    {
+        Task.Run(() => { _ = MusicClips.Click; _ = MusicClips.Menu; });
+        Task.Run(() => _ = MusicClips.Game);
+    }
+
+    /// <summary>
+    /// Opens and closes a store in memory: the database library loads and sets itself up on a
+    /// worker, and the real store opens faster. A failure here is left to the real opening.
+    /// </summary>
+    private static void WarmStore()
+    {
+        try { SettingsStore.InMemory().Dispose(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or Microsoft.Data.Sqlite.SqliteException) { }
     }
 
     private static void CheckScene(int scene)
