@@ -79,8 +79,8 @@ public sealed class GameController : MonoBehaviour
     /// <summary>Game seconds the clones have played in this mission, as the clock counted them (the best time is made from it).</summary>
     public double Elapsed => MaxTime - (Clock?.exactTimeLeft ?? TimeLeft);
 
-    /// <summary>The number of the clone now being played.</summary>
-    public static int CloneNumber => movementRecords.Count + 1;
+    /// <summary>The number of the clone now being played (in a watched replay, the last record's: every clone is a replay).</summary>
+    public static int CloneNumber => watching ? Math.Max(1, movementRecords.Count) : movementRecords.Count + 1;
 
     /// <summary>
     /// The clones actually made in this mission: the finished records, plus the clone in play

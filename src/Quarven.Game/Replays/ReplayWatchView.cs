@@ -249,11 +249,13 @@ public sealed class ReplayWatchView : MonoBehaviour
             .GetComponent<Image>();
         x += 120f;
         int count = Math.Min(ReplayWatch.run?.records.Count ?? 0, FollowButtons);
+        // The clones' buttons share the room up to the way back (about six at full width).
+        float room = 505f - x, pitch = count == 0 ? 54f : Math.Min(54f, room / count);
         for (int n = 1; n <= count; n++)
         {
             int number = n;
-            var b = ProgressUi.Button(t, FollowName + n, n.ToString(CultureInfo.InvariantCulture), bottom, new Vector2(x + 25f + (n - 1) * 54f, 40f),
-                new Vector2(50f, 52f), Idle, () => v.Follow(number), 24);
+            var b = ProgressUi.Button(t, FollowName + n, n.ToString(CultureInfo.InvariantCulture), bottom, new Vector2(x + pitch / 2f + (n - 1) * pitch, 40f),
+                new Vector2(pitch - 4f, 52f), Idle, () => v.Follow(number), pitch < 44f ? 20 : 24);
             v.followButtons.Add(b.GetComponent<Image>()!);
         }
         ProgressUi.Button(t, BackName, "返回", bottom, new Vector2(570f, 40f), new Vector2(110f, 52f), ProgressUi.ButtonBlue, ReplayWatch.Leave, 24);
