@@ -38,8 +38,12 @@ public static class ReplayEntry
     private static int shownLevel;
     private static Text? shownNote;
 
+    /// <summary>The last kept file the panel refused to play, and why (one line).</summary>
+    public static string? refused;
+
     public static void ResetStatics()
     {
+        refused = null;
         shownLevel = 0;
         shownNote = null;
     }
@@ -55,6 +59,7 @@ public static class ReplayEntry
         else if (ReplayCodec.ReadFile(path, out why) is { } file)
             why = file.level != shownLevel ? $"the kept file is a run of level {file.level}" : ReplayWatch.WatchFile(file, path, returnScene);
         if (why is null) return;
+        refused = why;
         Log.Warning("the replay cannot be played: " + why);
         if (shownNote is not null) shownNote.text = "回放无法播放：" + Shorten(why);
     }

@@ -83,4 +83,16 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.Contains("checksum", r.Stderr);
         Assert.Contains("bad.qvreplay", r.Stderr);
     }
+
+    [Fact]
+    public void With_a_window_a_bad_file_is_refused_before_the_window_opens()
+    {
+        string bad = Path.Combine(h.Folder, "short.qvreplay");
+        File.WriteAllBytes(bad, "QVRP"u8.ToArray());
+        var r = CliHarness.Run("--replay", bad, "--data-dir", h.DataDir);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("short.qvreplay", r.Stderr);
+        Assert.Contains("not a replay file", r.Stderr);
+        Assert.Equal(2, CliHarness.Run("--replay", bad, "--scene", "14").Code); // a replay plays its own level
+    }
 }
