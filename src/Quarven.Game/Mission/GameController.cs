@@ -167,7 +167,7 @@ public sealed class GameController : MonoBehaviour
         if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
-        Tips.TipsManager.instance?.MissionStarted();
+        if (!watching) Tips.TipsManager.instance?.MissionStarted(); // no tip stops a watched replay
         // A watched replay starts at once: every record comes back, none is steered.
         if (watching) UnitSelected();
     }
