@@ -21,8 +21,8 @@ internal static class WindowLauncher
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the atlas and fonts, the synthesised music.
-        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        // is done by the time the window asks for it: the synthesised music and the database
+        // library at once, the atlas and fonts (whose cache it may write) once the options hold.
         WarmMusic();
         Task.Run(WarmStore);
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
@@ -32,6 +32,7 @@ internal static class WindowLauncher
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
+        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
 
