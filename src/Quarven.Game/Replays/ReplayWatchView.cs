@@ -197,10 +197,27 @@ public sealed class ReplayWatchView : MonoBehaviour
         if (title is not null)
         {
             var gc = GameController.instance;
-            string state = gc is { ended: true } ? (gc.LastResult is { won: true } ? "  · 胜利" : "  · 失败") : ReplayWatch.paused ? "  · 已暂停" : "";
+            string state = gc is { ended: true } ? (gc.LastResult is { won: true } ? "  · 胜利" : "  · 失败") + Verdict(gc) : ReplayWatch.paused ? "  · 已暂停" : "";
+            // A file from another build whose units stand elsewhere in this one's list says so.
+            if (ReplayPlayback.Problem() is { } problem) state = "  · 与本版本不符：" + (problem.Length > 40 ? problem[..39] + "…" : problem);
             title.text = "回放  " + SpeedText(ReplayWatch.speedIndex) + state;
         }
     }
+
+    // The game's determinism made visible: the end reached again against the one recorded.
+    private string Verdict(GameController gc)
+    {
+        if (ReplayWatch.run?.outcome is not { } recorded) return "";
+        if (!ReferenceEquals(verdictFor, gc))
+        {
+            verdictFor = gc; // once per end: finding the enemies left is not for every frame
+            verdict = recorded.Matches(ReplayCapture.Outcome(gc)) ? "  · 与原局一致" : "  · 与原局不同";
+        }
+        return verdict;
+    }
+
+    [NonSerialized] private GameController? verdictFor;
+    [NonSerialized] private string verdict = "";
 
     private static string Clock(float seconds)
     {
