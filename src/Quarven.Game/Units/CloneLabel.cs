@@ -23,6 +23,8 @@ public sealed class CloneLabel : MonoBehaviour
     public const float StackWidth = 0.95f;
     /// <summary>How far each stacked label rises above the one under it.</summary>
     public const float StackStep = 0.9f;
+    /// <summary>A number stacked over the steered unit's "你" rises this far above it: half of each text's height and a gap.</summary>
+    public const float LiveClearance = (FontSize + LiveMarker.FontSize) / 2f + 0.12f;
     /// <summary>In front of the units on their layer, which count their orders up from 1.</summary>
     public const int SortingOrder = 1 << 20;
     public static readonly Color TextColor = new(1f, 1f, 1f, 0.95f);
@@ -164,9 +166,9 @@ public sealed class CloneLabel : MonoBehaviour
             for (bool moved = true; moved;)
             {
                 moved = false;
-                if (hasLive && Overlaps(liveAt, at))
+                if (hasLive && MathF.Abs(liveAt.X - at.X) < StackWidth && MathF.Abs(liveAt.Y - at.Y) < LiveClearance * 0.95f)
                 {
-                    at.Y = liveAt.Y + StackStep;
+                    at.Y = liveAt.Y + LiveClearance;
                     moved = true;
                 }
                 for (int k = first; k < placed; k++)

@@ -76,4 +76,34 @@ public sealed class CloneLabelTests : IDisposable
         var mirrored = cc.clones[0].transform.Find("Rig/Body")!.gameObject.GetComponent<SpriteRenderer>()!;
         Assert.True(mirrored.TryGetDrawCommand(out var bodyCmd) && Det(bodyCmd.Matrix) < 0f);
     }
+
+    [Fact]
+    public void A_number_over_the_steered_unit_clears_its_marker_text()
+    {
+        Life(KeyCode.D, 0.3);
+        d.Respawn();
+        d.SelectUnit(0);
+        d.Until(() => ClonesController.instance is { run: true } && LiveMarker.current is { shown: true }, 3, "the clone and the live unit");
+        var clone = ClonesController.instance!.clones[0].GetComponent<CloneLabel>()!;
+        var you = LiveMarker.current!.transform.Find(LiveMarker.MarkerName + "/You")!;
+        // The live unit walks as the first life did, so the two end up standing together.
+        d.WaitForLiveUnit();
+        d.Seconds(0.6);
+        d.KeyDown(KeyCode.D);
+        d.Seconds(0.3);
+        d.KeyUp(KeyCode.D);
+        bool shared = false;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            d.Frames(1);
+            if (clone.label is null || !you.gameObject.activeInHierarchy) continue;
+            var at = clone.labelPosition;
+            var p = you.position;
+            if (MathF.Abs(at.X - p.X) >= CloneLabel.StackWidth) continue;
+            shared = true;
+            float gap = MathF.Abs(at.Y - p.Y) - (CloneLabel.FontSize + LiveMarker.FontSize) / 2f;
+            Assert.True(gap > 0f, $"frame {frame}: the number at {at} overlaps 你 at {p} by {-gap}");
+        }
+        Assert.True(shared, "the clone's number never stood over the live unit");
+    }
 }
