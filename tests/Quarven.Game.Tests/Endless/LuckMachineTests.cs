@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.Content.Levels;
 using Quarven.Game.Economy;
@@ -139,5 +140,32 @@ public sealed class LuckMachineTests : IDisposable
         d.Seconds(0.2 + interval * coins);
         Assert.Equal(coins, flight.coinsFlown);
         Assert.Equal(interval, flight.interval, 4);
+    }
+
+    [Fact]
+    public void The_prize_coins_cross_the_machines_own_canvas_to_the_balance_and_are_gone()
+    {
+        var reel = Open(1);
+        var flight = reel.finalAnim!.GetComponent<FinalRollItemAnimManager>()!;
+        reel.finalAnim.SetActive(true);
+        flight.setAnim(LuckMachineItem.Coins, 1);
+        d.Seconds(FinalRollItemAnimManager.FirstCoinDelay + 0.1);
+        var coin = reel.finalAnim.transform.Find("LuckCoin")!;
+        var image = coin.gameObject.GetComponent<Image>()!;
+        Assert.Same(reel.finalAnim.GetComponent<RectTransform>()!.canvas, image.rectTransform.canvas);
+        var move = coin.gameObject.GetComponent<LuckCoinFlight>()!;
+        Assert.True(Vector2.Distance(move.from, move.to) > 100f, $"the coin goes nowhere: {move.from} to {move.to}");
+        if (flight.target?.Invoke() is { } balance)
+        {
+            // It lands on the balance's coin.
+            var parent = reel.finalAnim.GetComponent<RectTransform>()!;
+            Assert.True(parent.ScreenToLocal(balance.screenCenter, out var end));
+            Assert.True(Vector2.Distance(end - parent.rect.center, move.to) < 1f);
+        }
+        float before = Vector2.Distance(image.rectTransform.anchoredPosition, move.to);
+        d.Seconds(0.2);
+        Assert.True(Vector2.Distance(image.rectTransform.anchoredPosition, move.to) < before, "the coin does not fly");
+        d.Seconds(LuckCoinFlight.FlightTime);
+        Assert.True(coin.gameObject.IsDestroyed);
     }
 }
