@@ -169,7 +169,7 @@ internal static class EffectArt
         var b = new RecipeBuilder(ArtKeys.Token, 1f, 1f).Pivot(0.5f, 0.5f);
         b.Ink = new ArtOutline(ArtColor.Hex("#1c1426"), ArtPalette.ThinOutlineWidth * 2f);
         return b.Circle(0.5f, 0.5f, 0.46f, ArtColor.White)
-            .Circle(0.5f, 0.5f, 0.34f, Shade(ArtColor.Hex("#8c8c8c"), 0.16f, 0.84f, 0.25f), false)
+            .Circle(0.5f, 0.5f, 0.34f, Shade(ArtColor.Hex("#b8b8b8"), 0.16f, 0.84f, 0.25f), false)
             .Poly(ArtColor.White, false, Star(0.5f, 0.5f, 5, 0.22f, 0.1f, turn: MathF.PI / 2f))
             .Ellipse(0.34f, 0.72f, 0.1f, 0.055f, ArtColor.White.WithAlpha(0.8f), false)
             .Build();
