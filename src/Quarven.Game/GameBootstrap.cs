@@ -45,6 +45,7 @@ public static class GameBootstrap
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
+        Settings.SettingsReporting.Register();
     }
 
     /// <summary>

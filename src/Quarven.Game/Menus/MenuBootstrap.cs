@@ -64,6 +64,7 @@ public static class MenuBootstrap
         engine.MakeCurrent();
         if (GlobalOptions.instance is not { IsDestroyed: false }) new GameObject("GlobalOptions").AddComponent<GlobalOptions>();
         if (SoundsManager.instance is not { IsDestroyed: false }) SoundsManager.Create();
+        if (Settings.SettingsRunner.instance is not { IsDestroyed: false }) Settings.SettingsRunner.Create();
         engine.Games.Authenticate();
     }
 

@@ -234,8 +234,8 @@ public sealed class GameController : MonoBehaviour
         }
         BuyShadow?.SetActive(false);
         if (template is not null) InGameMoneyManager.instance?.changeMoney(-template.price);
-        // Time runs at its normal pace; an open pause panel still holds it until resumed.
-        Time.timeScale = 1f;
+        // Time runs at its normal pace (the player's speed assist); an open pause panel still holds it until resumed.
+        Time.timeScale = Settings.SpeedAssist.Normal;
         Time.ReleasePause(PauseReason.Choosing);
         if (machine is not null)
         {
@@ -441,7 +441,7 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Units.PlayKeys.PausePressed)
+        if (Units.PlayKeys.PausePressed && !Settings.SettingsScreen.IsOpen)
         {
             if (paused) resume();
             else pause();

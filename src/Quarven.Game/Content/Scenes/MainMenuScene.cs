@@ -35,7 +35,8 @@ public static class MainMenuScene
     public const string PlayButton = "PlayButton", ShopButton = "ShopButton", CoopButton = "CoopButton",
         OptionsButton = "OptionsButton", MoreButton = "MoreButton", CreditsButton = "CreditsButton",
         AchievementsButton = "AchievementsButton", BackButton = "BackButton", TitleButton = "Title",
-        ExitYes = "ExitYes", ExitNo = "ExitNo", MusicToggle = "MusicToggle", SoundsToggle = "SoundsToggle";
+        ExitYes = "ExitYes", ExitNo = "ExitNo", MusicToggle = "MusicToggle", SoundsToggle = "SoundsToggle",
+        SettingsButton = "SettingsButton";
 
     public const string Title = "QUARVEN";
     public const string Subtitle = "克隆战场";
@@ -135,6 +136,8 @@ public static class MainMenuScene
         options.AddComponent<BotOptionsPanelOut>().Panel = main;
         ProgressUi.Switch(options.transform, MusicToggle, "音乐", row, new Vector2(-200f, 0f), true).gameObject.AddComponent<MusicToggleManager>();
         ProgressUi.Switch(options.transform, SoundsToggle, "音效", row, new Vector2(150f, 0f), true).gameObject.AddComponent<SoundToggleManager>();
+        ProgressUi.Button(options.transform, SettingsButton, "设置", row, new Vector2(-410f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonBlue,
+            () => Settings.SettingsScreen.Open(), 30);
         ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
 
         credits.AddComponent<BotCreditsPanelIn>();

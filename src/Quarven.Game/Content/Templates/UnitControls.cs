@@ -17,7 +17,7 @@ public static class UnitControls
 
     /// <summary>The keys of a desktop player, named where the touch buttons would be.</summary>
     public static string KeyHintText(UnitKind kind) =>
-        $"A/D 移动 · Space 跳 · F {(kind.BulletSprite is null ? "砍" : "开火")} · Esc 暂停";
+        Settings.KeyPrompts.Hint(Settings.GameSettings.BindingsOf(Engine.Engine.Current), Engine.Engine.Current.Input.lastDevice, kind.BulletSprite is null);
     /// <summary>The jump button's cooldown fill, below the button that it greys out.</summary>
     public const string JumpCooldownPath = Jump + "/Cooldown";
 
@@ -84,6 +84,9 @@ public static class UnitControls
         ht.alignment = TextAnchor.MiddleCenter;
         ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
         ht.raycastTarget = false;
+        var follower = hintText.AddComponent<Settings.KeyHintFollower>();
+        follower.label = ht;
+        follower.slashes = kind.BulletSprite is null;
         var touch = ui.AddComponent<TouchControls>();
         touch.buttons = new[] { left.gameObject, right.gameObject, jump.gameObject, fire.gameObject };
         touch.keyHint = hint;

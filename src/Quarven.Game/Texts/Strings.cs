@@ -1,0 +1,343 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Quarven.Game.Texts;
+
+/// <summary>
+/// The string table. Every text the player reads is written in the code in Chinese, as the
+/// game has always shown it; that text is its key here, and <see cref="English"/> holds its
+/// English. Texts built from numbers or names ("任务 3", "需要 5 ★") are matched by the
+/// patterns, whose <c>{0}</c>, <c>{1}</c> … stand for any run of characters (translated in
+/// turn when they are table texts themselves).
+/// </summary>
+/// <remarks>
+/// Adding a text: write it in Chinese where it is shown, and add one line to
+/// <see cref="EnglishTable"/>. A test plays the game's screens in English and names every
+/// text on screen that still shows Chinese.
+/// </remarks>
+public static class Strings
+{
+    /// <summary>The language texts are shown in (the engine's translator follows it).</summary>
+    public static Language Current { get; private set; } = Language.Chinese;
+
+    private static readonly Dictionary<string, string> exact = new(StringComparer.Ordinal);
+    private static readonly List<(Regex Match, string English)> patterns = new();
+    private static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
+    private const int CacheLimit = 4096;
+
+    static Strings()
+    {
+        foreach (var (zh, en) in EnglishTable)
+        {
+            if (zh.Contains('{')) patterns.Add((PatternOf(zh), en));
+            else exact[zh] = en;
+        }
+    }
+
+    /// <summary>Every table entry: the Chinese text (or pattern) and its English.</summary>
+    public static IReadOnlyList<(string Chinese, string English)> Entries => EnglishTable;
+
+    public static void Use(Language language)
+    {
+        Current = language;
+        cache.Clear();
+    }
+
+    /// <summary>The text the player reads for <paramref name="chinese"/> in the current language.</summary>
+    public static string T(string chinese) => Current == Language.Chinese ? chinese : English(chinese);
+
+    /// <summary>The English of a text; a text the table does not know comes back as it is.</summary>
+    public static string English(string chinese)
+    {
+        if (string.IsNullOrEmpty(chinese) || !HasChinese(chinese)) return chinese ?? "";
+        if (cache.TryGetValue(chinese, out var hit)) return hit;
+        string result = Lookup(chinese);
+        // Texts made of changing numbers (a clock) would fill the cache: start it over now and then.
+        if (cache.Count >= CacheLimit) cache.Clear();
+        cache[chinese] = result;
+        return result;
+    }
+
+    /// <summary>True when the table has an English for the text (whole, by pattern, or line by line).</summary>
+    public static bool Knows(string chinese) => !HasChinese(English(chinese));
+
+    /// <summary>Any CJK character (the test for "still shows Chinese").</summary>
+    public static bool HasChinese(string text)
+    {
+        foreach (var ch in text)
+            if (ch is >= '\u4e00' and <= '\u9fff' or >= '\u3000' and <= '\u303f' or >= '\uff00' and <= '\uffef') return true;
+        return false;
+    }
+
+    private static string Lookup(string chinese)
+    {
+        if (exact.TryGetValue(chinese, out var en)) return en;
+        foreach (var (match, english) in patterns)
+        {
+            var m = match.Match(chinese);
+            if (!m.Success) continue;
+            var sb = new StringBuilder(english);
+            for (int g = 1; g < m.Groups.Count; g++) sb.Replace("{" + (g - 1) + "}", English(m.Groups[g].Value));
+            return sb.ToString();
+        }
+        // A text of several lines: each line on its own.
+        if (chinese.Contains('\n'))
+        {
+            var lines = chinese.Split('\n');
+            for (int i = 0; i < lines.Length; i++) lines[i] = English(lines[i]);
+            return string.Join('\n', lines);
+        }
+        var trimmed = chinese.Trim();
+        if (trimmed.Length != chinese.Length && exact.TryGetValue(trimmed, out en))
+            return chinese.Replace(trimmed, en, StringComparison.Ordinal);
+        return chinese;
+    }
+
+    private static Regex PatternOf(string zh)
+    {
+        var sb = new StringBuilder("^");
+        int i = 0;
+        while (i < zh.Length)
+        {
+            int open = zh.IndexOf('{', i);
+            if (open < 0) { sb.Append(Regex.Escape(zh[i..])); break; }
+            int close = zh.IndexOf('}', open);
+            sb.Append(Regex.Escape(zh[i..open])).Append("(.+?)");
+            i = close + 1;
+        }
+        sb.Append('$');
+        return new Regex(sb.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    }
+
+    public static void ResetStatics() => Use(Language.Chinese);
+
+    /// <summary>Chinese → English. Patterns after the plain texts they might also match.</summary>
+    private static readonly (string, string)[] EnglishTable =
+    [
+        // The main menu
+        ("克隆战场", "Clone Battlefield"),
+        ("QUARVEN — 克隆战场", "QUARVEN — Clone Battlefield"),
+        ("开始游戏", "Play"),
+        ("商店", "Shop"),
+        ("合作", "Co-op"),
+        ("设置", "Settings"),
+        ("更多", "More"),
+        ("制作人员", "Credits"),
+        ("成就", "Achievements"),
+        ("返回", "Back"),
+        ("音乐", "Music"),
+        ("音效", "Sounds"),
+        ("退出游戏？", "Quit the game?"),
+        ("退出", "Quit"),
+        ("取消", "Cancel"),
+        ("即将推出", "Coming soon"),
+        ("设计、程序、美术与音乐：Quarven 团队", "Design, code, art and music: the Quarven team"),
+        ("字体：DejaVu Sans，Droid Sans Fallback", "Fonts: DejaVu Sans, Droid Sans Fallback"),
+        ("加载中", "Loading"),
+        ("好的", "OK"),
+        ("成就达成：", "Achievement unlocked: "),
+        ("成就达成：{0}", "Achievement unlocked: {0}"),
+        ("看完教程视频", "Watch the tutorial film"),
+        ("完成一个任务", "Complete a mission"),
+        ("进入无尽模式", "Enter endless mode"),
+        ("无尽模式最高分", "Endless mode high score"),
+
+        // The showcase
+        ("展示", "Showcase"),
+        ("克隆战场 — 展示", "Clone Battlefield — Showcase"),
+        ("开火 FIRE", "FIRE"),
+        ("进入游戏", "Enter the game"),
+        ("行走 WALK", "WALK"),
+        ("速度 SPEED", "SPEED"),
+
+        // The mission map and its panels
+        ("选择任务", "Choose a mission"),
+        ("开始", "Start"),
+        ("播放", "Play"),
+        ("教程视频", "Tutorial film"),
+        ("看一段短片，学会克隆作战", "Watch a short film and learn to fight with clones"),
+        ("奖励金币", "Bonus coins"),
+        ("最少克隆", "Fewest clones"),
+        ("最佳时间", "Best time"),
+        ("沙盒模式", "Sandbox"),
+        ("最多克隆", "Most clones"),
+        ("用时", "Time"),
+        ("最多击杀", "Most kills"),
+        ("星星不够", "Not enough stars"),
+        ("还需要", "You still need"),
+        ("购买金币", "Buy coins"),
+        ("确认购买", "Confirm purchase"),
+        ("购买", "Buy"),
+        ("无限时间，无限克隆", "Unlimited time, unlimited clones"),
+        ("花 {0} 金币解锁", "Unlock for {0} coins"),
+        ("确定花 {0} 金币解锁沙盒？", "Spend {0} coins to unlock the sandbox?"),
+        ("金币不足 {0}", "Not enough coins: {0}"),
+        ("去商店看看？", "Visit the shop?"),
+        ("需要 {0}", "Needs {0}"),
+        ("任务 {0}", "Mission {0}"),
+        ("{0} 金币", "{0} coins"),
+
+        // Mission names
+        ("突击", "Assault"),
+        ("电梯", "Elevator"),
+        ("刀锋之怒", "Blade Fury"),
+        ("坑", "The Pit"),
+        ("跳跃", "Leap"),
+        ("救援", "Rescue"),
+        ("抉择", "The Choice"),
+        ("交火", "Crossfire"),
+        ("训练", "Training"),
+        ("抵抗组织", "Resistance"),
+        ("缺口", "The Breach"),
+        ("机器", "The Machine"),
+        ("飞行", "Flight"),
+        ("伏击", "Ambush"),
+        ("战斗", "Battle"),
+        ("排面", "The Line"),
+        ("部落", "The Tribe"),
+
+        // Units and prizes
+        ("士兵", "Soldier"),
+        ("剑客", "Swordsman"),
+        ("步兵", "Infantryman"),
+        ("步枪手", "Rifleman"),
+        ("步枪兵", "Rifleman"),
+        ("霰弹兵", "Shotgunner"),
+        ("红帽子", "Red hat"),
+        ("绿帽子", "Green hat"),
+        ("你", "YOU"),
+
+        // The mission's screen
+        ("暂停", "Paused"),
+        ("继续游戏", "Resume"),
+        ("重新开始", "Restart"),
+        ("选择克隆", "Choose a clone"),
+        ("克隆", "Clone"),
+        ("你的克隆人倒下了", "Your clone has fallen"),
+        ("下一个克隆", "Next clone"),
+        ("跳过", "Skip"),
+        ("我们没时间了", "We are out of time"),
+        ("把被偷的花带回克隆机", "Bring the stolen flower back to the cloning machine"),
+        ("摧毁敌人的克隆机器", "Destroy the enemy's cloning machine"),
+        ("保卫你的克隆机", "Defend your cloning machine"),
+        ("消灭所有敌人", "Eliminate every enemy"),
+        ("左", "Left"),
+        ("右", "Right"),
+        ("跳", "Jump"),
+        ("开火", "Fire"),
+        ("砍", "Slash"),
+        ("{0} 移动 · {1} 跳 · {2} 开火 · {3} 暂停", "{0} move · {1} jump · {2} fire · {3} pause"),
+        ("{0} 移动 · {1} 跳 · {2} 砍 · {3} 暂停", "{0} move · {1} jump · {2} slash · {3} pause"),
+
+        // Results
+        ("任务完成", "Mission complete"),
+        ("任务失败", "Mission failed"),
+        ("克隆人", "Clones"),
+        ("星级奖励", "Star bonus"),
+        ("获得金币", "Coins earned"),
+        ("新纪录!", "New record!"),
+        ("重玩", "Replay"),
+        ("继续", "Continue"),
+        ("你的克隆人用完了", "You are out of clones"),
+        ("克隆机被摧毁了", "The cloning machine was destroyed"),
+        ("重试", "Retry"),
+
+        // Endless mode and the luck machine
+        ("无尽模式", "Endless mode"),
+        ("最高分", "High score"),
+        ("没有档位了", "No gears left"),
+        ("买一个档位?", "Buy a gear?"),
+        ("金币不够", "Not enough coins"),
+        ("下一个档位: {0}", "Next gear: {0}"),
+        ("无尽模式结束", "Endless run over"),
+        ("剩余克隆", "Clones left"),
+        ("剩余时间", "Time left"),
+        ("摧毁机器", "Machines destroyed"),
+        ("击杀敌人", "Enemies killed"),
+        ("得分", "Score"),
+        ("幸运机", "Luck machine"),
+
+        // The how-to-play film
+        ("选一个兵种，克隆机送他出发", "Pick a unit: the cloning machine sends him out"),
+        ("他的每一步、每一枪都被记录", "His every step and every shot are recorded"),
+        ("他倒下后，下一个克隆出发，之前的克隆重演他的行动", "When he falls the next clone goes out, and the earlier clones replay what they did"),
+        ("用你自己的克隆大军赢得胜利！", "Win with an army of your own clones!"),
+        ("Esc / 点击 跳过", "Esc / click to skip"),
+
+        // Co-op
+        ("合作大厅", "Co-op lobby"),
+        ("合作模式", "Co-op"),
+        ("双人合作", "Two-player co-op"),
+        ("地址:端口（点击后输入）", "address:port (click, then type)"),
+        ("寻找局域网主机", "Find hosts on the network"),
+        ("等待队友…", "Waiting for your partner…"),
+        ("队友已断开连接", "Your partner disconnected"),
+        ("返回大厅", "Back to the lobby"),
+        ("正在寻找局域网主机…", "Looking for hosts on the network…"),
+        ("已连接！", "Connected!"),
+        ("加入失败：连接被拒绝", "Could not join: the connection was refused"),
+        ("加入失败：连接超时", "Could not join: the connection timed out"),
+        ("加入失败：主机已满", "Could not join: the host is full"),
+        ("连接被主机断开", "The host closed the connection"),
+        ("连接已断开", "The connection was lost"),
+        ("等待队友加入… 端口 {0}", "Waiting for your partner… port {0}"),
+        ("正在连接 {0}…", "Connecting to {0}…"),
+        ("等待队友… {0} 端口 {1}", "Waiting for your partner… {0} port {1}"),
+        ("无法在端口 {0} 上建立主机：{1}", "Could not host on port {0}: {1}"),
+        ("地址无效：{0}（格式 主机:端口）", "Invalid address: {0} (write host:port)"),
+        ("找到 {0} 个主机", "Found {0} hosts"),
+        ("加入失败：版本不同（主机 {0}，本机 {1}）", "Could not join: different versions (host {0}, this game {1})"),
+
+        // The store's notices
+        ("存档正被另一个程序占用", "the save is in use by another program"),
+        ("存档文件是只读的", "the save file is read-only"),
+        ("磁盘已满", "the disk is full"),
+        ("存档文件已损坏", "the save file is damaged"),
+        ("存档文件无法读写", "the save file cannot be read or written"),
+        ("进度无法保存：{0}。存档文件夹：{1}", "Progress cannot be saved: {0}. Save folder: {1}"),
+        ("存档已损坏：已恢复 {0} 项，损坏的副本保存在 {1}", "The save was damaged: {0} entries recovered, the damaged copy is kept at {1}"),
+        ("另一个游戏正在使用这个存档文件夹：{0}", "Another game is using this save folder: {0}"),
+
+        // The settings screen
+        ("显示", "Display"),
+        ("声音", "Audio"),
+        ("操作", "Controls"),
+        ("辅助", "Accessibility"),
+        ("语言", "Language"),
+        ("窗口模式", "Window mode"),
+        ("窗口", "Windowed"),
+        ("无边框", "Borderless"),
+        ("全屏", "Fullscreen"),
+        ("分辨率", "Resolution"),
+        ("垂直同步", "Vertical sync"),
+        ("帧率上限", "Frame cap"),
+        ("不限", "None"),
+        ("界面缩放", "UI scale"),
+        ("失去焦点时暂停", "Pause when the window loses focus"),
+        ("主音量", "Master volume"),
+        ("音乐音量", "Music volume"),
+        ("音效音量", "Effects volume"),
+        ("开", "On"),
+        ("关", "Off"),
+        ("屏幕震动", "Screen shake"),
+        ("减少闪光", "Reduce flashes"),
+        ("色盲模式", "Colour-blind mode"),
+        ("声音字幕", "Sound captions"),
+        ("游戏速度", "Game speed"),
+        ("向左", "Move left"),
+        ("向右", "Move right"),
+        ("开火/攻击", "Fire / attack"),
+        ("特殊操作", "Special"),
+        ("键盘", "Keyboard"),
+        ("手柄", "Gamepad"),
+        ("按下新按键…", "Press a new key…"),
+        ("按下手柄按钮…", "Press a pad button…"),
+        ("恢复默认", "Restore defaults"),
+        ("中文", "中文"),
+        ("方向键选择 · 左右修改 · Enter 确认 · Esc 返回", "Arrows choose · Left/Right change · Enter confirm · Esc back"),
+        ("{0}：键盘 {1} · 手柄 {2}", "{0}: keyboard {1} · pad {2}"),
+        ("⚠ 迫击炮来袭", "⚠ Mortar incoming"),
+        ("⚠ 时间快到了", "⚠ Time is running out"),
+        ("{0}%", "{0}%"),
+    ];
+}
