@@ -27,9 +27,9 @@ public static class GameSettings
     [
         (Left, "向左", KeyCode.A, GamepadButton.DPadLeft),
         (Right, "向右", KeyCode.D, GamepadButton.DPadRight),
-        (Jump, "跳跃", KeyCode.Space, GamepadButton.A),
+        (Jump, "跳", KeyCode.Space, GamepadButton.A),
         (Fire, "开火/攻击", KeyCode.F, GamepadButton.X),
-        (Pause, "暂停", KeyCode.Escape, GamepadButton.Start),
+        (Pause, "暂停/继续", KeyCode.Escape, GamepadButton.Start),
         (Special, "特殊操作", KeyCode.G, GamepadButton.Y),
     ];
 
@@ -109,6 +109,7 @@ public static class GameSettings
     /// <summary>The value in force: the stored one when it is valid, else the default.</summary>
     public static int Get(Setting s)
     {
+        if (s == Language && runLanguage is { } forRun) return forRun;
         if (!Engine.Engine.HasCurrent || !PlayerPrefs.HasKey(s.StoreKey)) return s.Default;
         int v = PlayerPrefs.GetInt(s.StoreKey);
         return IsValid(s, v) ? v : s.Default;
@@ -206,6 +207,7 @@ public static class GameSettings
     {
         if (!IsValid(s, value)) throw new ArgumentOutOfRangeException(nameof(value), $"{value} is not a value of {s.Name}");
         int before = Get(s);
+        if (s == Language) runLanguage = null; // the player's own choice replaces the command line's
         using (PlayerPrefs.BeginBatch())
         {
             if (s.Kind is SettingKind.Key or SettingKind.PadButton && value != before && value != -1)
@@ -298,6 +300,7 @@ public static class GameSettings
     /// <summary>Chooses the language for this run only (the runner's <c>--lang</c>), leaving the stored choice alone.</summary>
     public static void UseLanguageForRun(Engine.Engine engine, Language language)
     {
+        runLanguage = language == Texts.Language.English ? 1 : 0;
         Strings.Use(language);
         engine.TextTranslator = language == Texts.Language.English ? Strings.English : null;
     }
@@ -341,8 +344,12 @@ public static class GameSettings
         foreach (var (action, _, key, pad) in Actions) engine.Bindings.Bind(action, key, pad);
     }
 
+    /// <summary>The command line's language for this run, over the stored one (null: none given).</summary>
+    private static int? runLanguage;
+
     public static void ResetStatics()
     {
+        runLanguage = null;
         Changed = null;
         Version = 0;
     }

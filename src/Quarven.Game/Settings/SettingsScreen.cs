@@ -16,6 +16,10 @@ public sealed class SettingsScreen : MonoBehaviour
 {
     public const string ObjectName = "SettingsScreen";
     public const string BackName = "SettingsBack", DefaultsName = "SettingsDefaults";
+    /// <summary>
+    /// Names a timeline clicks: "Tab.Audio", "Prev.uiScale" / "Value.uiScale" / "Next.uiScale" on
+    /// a row, "Key.jump" / "Pad.jump" on the controls page.
+    /// </summary>
     public const string TabPrefix = "Tab.", RowPrefix = "Row.";
 
     private static readonly (SettingsPage Page, string Label)[] Pages =
@@ -205,7 +209,12 @@ public sealed class SettingsScreen : MonoBehaviour
         float h = 1f / Math.Max(7, list.Count);
         for (int i = 0; i < list.Count; i++) rows.Add(BuildRow(rowArea, list[i], i, 1f - i * h, 1f - (i + 1) * h + h * 0.12f));
         selected = Math.Min(selected, Math.Max(0, rows.Count - 1));
-        for (int i = 0; i < tabs.Count; i++) tabs[i].color = Pages[i].Page == p ? Highlight : ValueColor;
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            bool on = Pages[i].Page == p;
+            tabs[i].color = on ? Highlight : ValueColor;
+            if (tabs[i].transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.color = on ? new Color(0.1f, 0.13f, 0.2f, 1f) : Light;
+        }
         Refresh();
     }
 
@@ -224,13 +233,13 @@ public sealed class SettingsScreen : MonoBehaviour
         if (s.Kind == SettingKind.Key)
         {
             var pad = GameSettings.Find("pad." + s.Action)!;
-            var keyButton = ValueButton(back.transform, "Key", new Vector2(0.5f, 0.1f), new Vector2(0.74f, 0.9f), () => { column = 0; Select(row); BeginCapture(s); });
-            var padButton = ValueButton(back.transform, "Pad", new Vector2(0.76f, 0.1f), new Vector2(0.99f, 0.9f), () => { column = 1; Select(row); BeginCapture(pad); });
+            var keyButton = ValueButton(back.transform, "Key." + s.Action, new Vector2(0.5f, 0.1f), new Vector2(0.74f, 0.9f), () => { column = 0; Select(row); BeginCapture(s); });
+            var padButton = ValueButton(back.transform, "Pad." + s.Action, new Vector2(0.76f, 0.1f), new Vector2(0.99f, 0.9f), () => { column = 1; Select(row); BeginCapture(pad); });
             return (s, back, keyButton, padButton);
         }
-        Arrow(back.transform, "Prev", "<", new Vector2(0.5f, 0.1f), new Vector2(0.57f, 0.9f), () => { Select(row); Step(s, -1); });
-        var value = ValueButton(back.transform, "Value", new Vector2(0.58f, 0.1f), new Vector2(0.91f, 0.9f), () => { Select(row); Step(s, 1); });
-        Arrow(back.transform, "Next", ">", new Vector2(0.92f, 0.1f), new Vector2(0.99f, 0.9f), () => { Select(row); Step(s, 1); });
+        Arrow(back.transform, "Prev." + s.Name, "<", new Vector2(0.5f, 0.1f), new Vector2(0.57f, 0.9f), () => { Select(row); Step(s, -1); });
+        var value = ValueButton(back.transform, "Value." + s.Name, new Vector2(0.58f, 0.1f), new Vector2(0.91f, 0.9f), () => { Select(row); Step(s, 1); });
+        Arrow(back.transform, "Next." + s.Name, ">", new Vector2(0.92f, 0.1f), new Vector2(0.99f, 0.9f), () => { Select(row); Step(s, 1); });
         return (s, back, value, null);
     }
 

@@ -328,16 +328,15 @@ public static class Strings
         ("向右", "Move right"),
         ("开火/攻击", "Fire / attack"),
         ("特殊操作", "Special"),
+        ("暂停/继续", "Pause / resume"),
         ("键盘", "Keyboard"),
         ("手柄", "Gamepad"),
         ("按下新按键…", "Press a new key…"),
         ("按下手柄按钮…", "Press a pad button…"),
         ("恢复默认", "Restore defaults"),
-        ("中文", "中文"),
         ("方向键选择 · 左右修改 · Enter 确认 · Esc 返回", "Arrows choose · Left/Right change · Enter confirm · Esc back"),
         ("{0}：键盘 {1} · 手柄 {2}", "{0}: keyboard {1} · pad {2}"),
         ("⚠ 迫击炮来袭", "⚠ Mortar incoming"),
         ("⚠ 时间快到了", "⚠ Time is running out"),
-        ("{0}%", "{0}%"),
     ];
 }

@@ -13,7 +13,7 @@ namespace Quarven.Game.Units;
 public sealed class SideMarker : MonoBehaviour
 {
     public const string MarkerName = "SideMarker";
-    public const string FriendGlyph = "◯", FoeGlyph = "✖";
+    public const string FriendGlyph = "●", FoeGlyph = "✖";
     public static readonly Color FriendColor = new(0.35f, 0.85f, 1f, 1f);
     public static readonly Color FoeColor = new(1f, 0.62f, 0.1f, 1f);
     public const float FontSize = 0.75f;
