@@ -38,6 +38,7 @@ public static class GameBootstrap
         scenes.Register(BladeFuryMissionScene.BuildIndex, BladeFuryMissionScene.Name, BladeFuryMissionScene.Build);
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
+        scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
@@ -45,6 +46,10 @@ public static class GameBootstrap
         Progress.ProgressBootstrap.Register(engine);
         Endless.EndlessReporting.Register();
         Menus.MenuBootstrap.Register(engine);
+        Shop.ShopBootstrap.Register(engine);
+        Quests.QuestsReporting.Register();
+        Tips.TipsReporting.Register();
+        Loadout.LoadoutPanel.Register();
         Settings.SettingsReporting.Register();
     }
 

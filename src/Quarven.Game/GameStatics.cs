@@ -69,6 +69,10 @@ public static class GameStatics
         EndDialogTotalMoneyManager.ResetStatics();
         EndDialogManager.ResetStatics();
         CoinImageManager.ResetStatics();
+        Shop.ShopBootstrap.ResetStatics();
+        Quests.QuestCardManager.ResetStatics();
+        Tips.TipsManager.ResetStatics();
+        Loadout.LoadoutSelectManager.ResetStatics();
 
         ResetExtra?.Invoke();
     }

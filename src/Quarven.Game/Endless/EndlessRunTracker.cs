@@ -57,12 +57,9 @@ public sealed class EndlessRunTracker : MonoBehaviour, IEndlessRunHooks
         EnemyKilledScoreCounter.largestKills = 0;
     }
 
-    /// <summary>Counted for the endless quests once those exist.</summary>
-    public static int endless500, endless1000;
-
     public void CountEndlessScore(bool reached500, bool reached1000)
     {
-        if (reached500) endless500++;
-        if (reached1000) endless1000++;
+        if (reached500) Quests.QuestCardManager.endless500++;
+        if (reached1000) Quests.QuestCardManager.endless1000++;
     }
 }

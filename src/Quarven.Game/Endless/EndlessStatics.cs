@@ -14,6 +14,5 @@ public static class EndlessStatics
         EndlessButtonManager.instance = null;
         LuckMachineItems.ResetStatics();
         LuckMachineController.instance = null;
-        EndlessRunTracker.endless500 = EndlessRunTracker.endless1000 = 0;
     }
 }

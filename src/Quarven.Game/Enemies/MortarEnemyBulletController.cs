@@ -125,5 +125,9 @@ public sealed class MortarEnemyBulletController : MonoBehaviour, InitiableB
         else Destroy(gameObject);
     }
 
-    public void showTip() => onShowTip?.Invoke();
+    public void showTip()
+    {
+        onShowTip?.Invoke();
+        Tips.TipsManager.instance?.showShowEnemyMortarInfo();
+    }
 }

@@ -96,7 +96,12 @@ public sealed class MainMenuNavigator : MonoBehaviour
 
     public void GoPlayMulti() => FadeTo(BuildIndices.CoopLobby);
 
-    public void GoToShop() => FadeTo(BuildIndices.Shop);
+    public void GoToShop()
+    {
+        // The shop's back leads here, not to the map the player last saw.
+        Shop.ShopNavigator.from = BuildIndices.MainMenu;
+        FadeTo(BuildIndices.Shop);
+    }
 
     /// <summary>True when the scene is in this build (co-op and the shop come in later builds).</summary>
     public static bool CanGo(int scene) => Engine.Engine.Current.Scenes.Has(scene);

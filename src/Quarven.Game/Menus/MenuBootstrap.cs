@@ -62,8 +62,10 @@ public static class MenuBootstrap
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.MakeCurrent();
-        if (GlobalOptions.instance is not { IsDestroyed: false }) new GameObject("GlobalOptions").AddComponent<GlobalOptions>();
+        if (GlobalOptions.instance is not { IsDestroyed: false })
+            new GameObject("GlobalOptions").AddComponent<GlobalOptions>().skinPrefabs = Content.Templates.HatTemplates.All();
         if (SoundsManager.instance is not { IsDestroyed: false }) SoundsManager.Create();
+        if (Tips.TipsManager.instance is not { IsDestroyed: false }) Tips.TipsManager.Create();
         if (Settings.SettingsRunner.instance is not { IsDestroyed: false }) Settings.SettingsRunner.Create();
         engine.Games.Authenticate();
     }

@@ -39,6 +39,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
         FriendlyCloningMachineManager.offsetTime = 0f;
         instance = this;
         GameController.fromScene = SceneManager.GetActiveScene().buildIndex;
+        Shop.ShopNavigator.from = GameController.fromScene;
         Time.timeScale = 1f;
         hider?.FadeOut();
     }
@@ -52,6 +53,8 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
     {
         // Arrived without leaving a mission (a start on this scene): the menu track plays.
         if (SoundsManager.instance is { } sounds && !ReferenceEquals(sounds.currentSource, sounds.soundtrackSourceMenu)) sounds.GameLeft();
+        Tips.TipsManager.instance?.MissionSelectStarted();
+        Quests.QuestCardManager.questCheck();
         SandboxDetailManager.inLowcoin = false;
         SandboxDetailManager.inSandbox = false;
     }
@@ -154,6 +157,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
         {
             PlayerPrefs.SetInt(PrefKeys.TutorialMissionCompleted, 1);
             CurrencyManager.AddMoney(TutorialCoins);
+            Tips.TipsManager.instance?.showTutorialDone();
             TutorialCard?.GetComponent<MissionCardManager>()?.initCard();
         }
         Engine.Engine.Current.Games.ReportProgress(TutorialAchievement, 100);

@@ -12,8 +12,6 @@ public sealed class EnemyKillRewardManager : MonoBehaviour
 {
     /// <summary>The coin drop template (the game's options object holds it); unset drops no coin.</summary>
     public static GameObject? coinDropPrefab;
-    /// <summary>Enemies killed, for the quests: in any mission, and in endless runs.</summary>
-    public static int clonesKilled, clonesKilledEndless;
     /// <summary>The sandbox's kill counter of this run.</summary>
     public static int sandboxKills;
     /// <summary>Build index of the endless scene, where kills count for the endless quests.</summary>
@@ -28,7 +26,7 @@ public sealed class EnemyKillRewardManager : MonoBehaviour
     public static void ResetStatics()
     {
         coinDropPrefab = null;
-        clonesKilled = clonesKilledEndless = sandboxKills = 0;
+        sandboxKills = 0;
     }
 
     protected override void Awake()
@@ -54,8 +52,7 @@ public sealed class EnemyKillRewardManager : MonoBehaviour
         if (dead) return;
         dead = true;
         spawnCoin();
-        clonesKilled++;
-        if (SceneManager.GetActiveScene().buildIndex == EndlessSceneIndex) clonesKilledEndless++;
+        Quests.QuestCardManager.EnemyCloneKilled(SceneManager.GetActiveScene().buildIndex == EndlessSceneIndex);
         if (GameController.instance is { isSandbox: true })
         {
             sandboxKills++;

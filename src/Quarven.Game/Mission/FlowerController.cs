@@ -81,7 +81,11 @@ public sealed class FlowerController : MonoBehaviour
         drop(null);
     }
 
-    public void showtip() => onShowTip?.Invoke();
+    public void showtip()
+    {
+        onShowTip?.Invoke();
+        Tips.TipsManager.instance?.showFlowerInfo();
+    }
 
     /// <summary>A clone replays the moment its live unit took the flower.</summary>
     public void PickedByClone(GameObject clone)

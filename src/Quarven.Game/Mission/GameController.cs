@@ -167,6 +167,7 @@ public sealed class GameController : MonoBehaviour
         if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
+        Tips.TipsManager.instance?.MissionStarted();
         // A watched replay starts at once: every record comes back, none is steered.
         if (watching) UnitSelected();
     }
@@ -246,6 +247,7 @@ public sealed class GameController : MonoBehaviour
         }
         currentRecord = new MovmentRecord(index);
         selectedIndex = index;
+        if (!watching && template is not null) Tips.TipsManager.instance?.UnitSelected(template.unitId);
         ClonesController.instance?.Spawn();
         foreach (var go in AfterSelectChnageColor)
         {
@@ -277,7 +279,7 @@ public sealed class GameController : MonoBehaviour
             cameraCntrl?.ObjectiveAnim?.PlayQueued("ObjectivePanelIn");
             Invoke(HideObjective, 4f);
         }
-        UnitPackController.clonesCreated++;
+        Quests.QuestCardManager.cloneCreated++;
     }
 
     /// <summary>A token reached the counter.</summary>
@@ -360,6 +362,7 @@ public sealed class GameController : MonoBehaviour
         missionCompleted?.GetComponent<Progress.MissionCompletedManager>()?.setValues(stars, ClonesUsed, bonus, coins);
         Options.SoundsManager.instance?.MuteSlowly();
         LastResult = (true, stars);
+        if (!watching) Quests.QuestCardManager.MissionWon(SceneManager.GetActiveScene().buildIndex, ClonesUsed);
         // The best run of each mission is kept as a replay (a watched replay keeps nothing).
         if (!watching && Replays.ReplayCapture.FromMission(out _) is { } run) Replays.ReplayLibrary.KeepIfBest(run);
         onResult?.Invoke(true, stars);
@@ -380,6 +383,7 @@ public sealed class GameController : MonoBehaviour
     {
         if (!ended) AddPlayedTime();
         if (isEndless && !isSandbox) return;
+        Tips.TipsManager.instance?.gameRestart();
         CameraFollow.moveAnimated = false;
         currentMaxCloneCount = 0;
         movementRecords = new List<MovmentRecord>();
@@ -417,7 +421,9 @@ public sealed class GameController : MonoBehaviour
         movementRecords = new List<MovmentRecord>();
         InGameMoneyManager.instance?.terminate();
         EnemyKilledScoreCounter.largestScore = 0;
-        SceneManager.LoadScene(2);
+        // The shop comes back to this mission.
+        Shop.ShopNavigator.from = SceneManager.GetActiveScene().buildIndex;
+        SceneManager.LoadScene(BuildIndices.Shop);
     }
 
     public void pause()

@@ -78,6 +78,13 @@ public static class MissionCommands
         return TimelineResult.Done;
     }
 
+    /// <summary>The hat skin index a unit wears (0…3), or null for its own hat.</summary>
+    private static void WriteHat(Utf8JsonWriter w, GameObject unit)
+    {
+        if (HatSkinController.ShownOn(unit) is { } hat) w.WriteNumber("hat", hat);
+        else w.WriteNull("hat");
+    }
+
     private static void WriteMission(Utf8JsonWriter w)
     {
         var gc = GameController.instance;
@@ -102,6 +109,7 @@ public static class MissionCommands
                 ReportJson.WriteVector(w, "position", clone.transform.position);
                 var ally = clone.GetComponent<SoldierAllyController>();
                 w.WriteBoolean("facingRight", ally?.facingRight ?? true);
+                WriteHat(w, clone);
                 if (clone.GetComponent<CloneLabel>() is { } label)
                 {
                     ReportJson.WriteNumber(w, "alpha", label.alpha);
@@ -136,6 +144,7 @@ public static class MissionCommands
             w.WriteBoolean("alive", move?.alive ?? true);
             w.WriteBoolean("facingRight", move?.facingRight ?? true);
             w.WriteBoolean("marker", player.GetComponent<LiveMarker>()?.shown ?? false);
+            WriteHat(w, player);
             var hc = player.GetComponent<HealthCounter>();
             if (hc is not null)
             {

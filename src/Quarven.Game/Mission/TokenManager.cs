@@ -84,6 +84,7 @@ public sealed class TokenManager : MonoBehaviour
             collecting = false;
             GameController.instance?.AddToken();
             onCollected?.Invoke();
+            Tips.TipsManager.instance?.tokenPickedUp();
             Destroy(Holder);
         }
     }

@@ -18,24 +18,15 @@ public sealed class UnitPackController : MonoBehaviour
     public int price;
     public float OptimalCameraSize = 15f;
 
-    /// <summary>Quest counters of unit kinds created in missions (swordsman, infantry, gunner), and of clones made.</summary>
-    public static int swordsmenCreated, infantryCreated, gunnersCreated, clonesCreated;
-
-    /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
+    /// <summary>Nothing of this class outlives a scene any more; kept so <see cref="GameStatics.ResetAll"/> reads alike.</summary>
     public static void ResetStatics()
     {
-        swordsmenCreated = infantryCreated = gunnersCreated = clonesCreated = 0;
     }
 
     protected override void Awake()
     {
         FriendlyCloningMachineManager.instance?.spawnConfirm();
-        if (GameController.instance is null) return;
-        switch (unitId)
-        {
-            case 1: swordsmenCreated++; break;
-            case 2: infantryCreated++; break;
-            case 3: gunnersCreated++; break;
-        }
+        // Counted for the quests only inside a mission.
+        if (GameController.instance is not null) Quests.QuestCardManager.UnitCreated(unitId);
     }
 }

@@ -44,6 +44,6 @@ public sealed class MissionCompletedManager : MonoBehaviour
                                    bonusCount.ToString(CultureInfo.InvariantCulture);
         shown = (starsCount, clonesUsed, bonusCount, coinsCount);
         Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
-        // The completed-mission tip joins when the tips exist.
+        Tips.TipsManager.instance?.MissionCompleted();
     }
 }

@@ -15,6 +15,7 @@ public static class ResultPanels
     public const string MissionFailedName = "MissionFailed";
     // Named as the timeline's "exit" and "restart" verbs look for them.
     public const string ContinueButtonName = "WonExitButton";
+    public const string CoinInfoButtonName = "CoinInfo";
     public const string ReplayButtonName = "WonRestartButton";
     public const string RetryButtonName = "FailedRestartButton";
     public const string ExitButtonName = "FailedExitButton";
@@ -64,6 +65,8 @@ public static class ResultPanels
         var coinsLine = Line(panel, "Coins", "获得金币", -400f, out var coinsValue);
         var coins = coinsValue.gameObject.AddComponent<NumberIncrementEffect>();
         coins.txt = coinsValue;
+        ProgressUi.Button(coinsLine, CoinInfoButtonName, "?", new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(44f, 44f), ProgressUi.ButtonBlue,
+            static () => Tips.TipsManager.instance?.showCoinsMissionInfo(), 28);
         var inner = ProgressUi.Label(coinsLine, "Inner", "", 22, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 30f),
             TextAnchor.MiddleRight, ProgressUi.StarEmpty);
 

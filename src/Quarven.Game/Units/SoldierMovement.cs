@@ -154,7 +154,8 @@ public sealed class SoldierMovement : MonoBehaviour
 
     public void performStomp()
     {
-        GameController.instance?.cameraShake(stompPower, transform.position, 0.12f);
+        if (GameController.instance is { } gc) gc.cameraShake(stompPower, transform.position, 0.12f);
+        else TrainingRoom.ShowRoomController.instance?.cameraShake(stompPower, transform.position, 0.12f);
     }
 
     public void stopMoving()

@@ -71,7 +71,11 @@ public sealed class isOnGroundManager : MonoBehaviour
             if (jumpingParent is not null)
             {
                 tracker?.addAction(MoveCodes.Landed);
-                if (stompOnJump) GameController.instance?.cameraShake(stompPower, transform.position, 0.15f);
+                if (stompOnJump)
+                {
+                    if (GameController.instance is { } gc) gc.cameraShake(stompPower, transform.position, 0.15f);
+                    else TrainingRoom.ShowRoomController.instance?.cameraShake(stompPower, transform.position, 0.15f);
+                }
                 anim?.SetBool("jumping", false);
             }
         }

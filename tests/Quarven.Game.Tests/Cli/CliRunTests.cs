@@ -71,9 +71,9 @@ public sealed class CliRunTests : IDisposable
 
         using var doc = h.RunReport(2, "0 test-pose\n");
 
-        // The showcase's own objects all hang under its root, the run's options, sound and settings under theirs; the rest are the verb's.
+        // The showcase's own objects all hang under its root, the run's options, sound, tips and settings under theirs; the rest are the verb's.
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "Settings"))
+            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "TipsManager" or "Settings"))
             .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
         Assert.Equal(["Unit", "Unit/Arm"], objects.Keys);
         Assert.Equal("[1.2346,-2,0]", Compact(objects["Unit"].GetProperty("position")));

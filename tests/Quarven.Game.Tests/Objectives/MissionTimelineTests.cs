@@ -51,7 +51,7 @@ public sealed class MissionTimelineTests : IDisposable
 
     // Every objective kind, won and lost, from its own committed playthrough.
     [Theory]
-    [InlineData(6, 5400, "assault-lose.txt", false, 1)]
+    [InlineData(6, 3600, "assault-lose.txt", false, 1)]
     [InlineData(15, 15000, "resistance-win.txt", true, 3)]
     [InlineData(15, 4000, "resistance-lose.txt", false, 3)]
     public void Missions_end_as_their_playthrough_says(int scene, int frames, string timeline, bool won, int starsOrReason)

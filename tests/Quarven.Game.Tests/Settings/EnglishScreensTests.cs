@@ -34,6 +34,8 @@ public sealed class EnglishScreensTests : IDisposable
         { 14, 200, "1 select-unit 0\n2.5 pause\n2.8 click PauseSettingsButton\n" },
         { 14, 260, "1 select-unit 0\n2.5 kill\n" },
         { 13, 200, "0.3 skip-preview\n1.5 select-unit 0\n" },
+        { 2, 90, "" },
+        { 3, 90, "" },
         { 4, 120, "" },
         { 5, 60, "" },
     };

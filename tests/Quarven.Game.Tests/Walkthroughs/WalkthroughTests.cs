@@ -21,8 +21,9 @@ public sealed class WalkthroughTests : IDisposable
         GameStatics.ResetAll();
     }
 
+    /// <summary>A timeline of this folder, or of another test folder when the name says one ("Objectives/x.txt").</summary>
     public static string Timeline(string name) =>
-        Path.Combine(SourceTexts.RepoRoot().FullName, "tests", "Quarven.Game.Tests", "Walkthroughs", name);
+        Path.Combine(SourceTexts.RepoRoot().FullName, "tests", "Quarven.Game.Tests", name.Contains('/') ? name : Path.Combine("Walkthroughs", name));
 
     /// <summary>Plays <paramref name="timeline"/> in <paramref name="scene"/>; returns the report's mission section.</summary>
     public static JsonElement Play(int scene, int frames, string timeline, string dataDir)
@@ -40,6 +41,8 @@ public sealed class WalkthroughTests : IDisposable
     /// <summary>Scene, timeline, frames to run, clones it takes, stars it earns.</summary>
     public static readonly TheoryData<int, string, int, int, int> Wins = new()
     {
+        { BuildIndices.Assault, "Objectives/assault-win.txt", 1800, 1, 3 },
+        { BuildIndices.Assault, "assault-more.txt", 2600, 2, 2 },
         { BuildIndices.Machine, "machine-fewest.txt", 3000, 2, 3 },
         { BuildIndices.Machine, "machine-more.txt", 3600, 3, 2 },
         { BuildIndices.Elevator, "elevator-fewest.txt", 3600, 2, 3 },
@@ -50,10 +53,14 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Formation, "formation-more.txt", 5000, 4, 2 },
         { BuildIndices.Pit, "pit-fewest.txt", 2600, 2, 3 },
         { BuildIndices.Pit, "pit-more.txt", 3400, 3, 2 },
+        { BuildIndices.Jump, "jump-fewest.txt", 2800, 2, 3 },
+        { BuildIndices.Jump, "jump-more.txt", 3600, 3, 2 },
         { BuildIndices.Crossfire, "crossfire-fewest.txt", 4200, 2, 3 },
         { BuildIndices.Crossfire, "crossfire-more.txt", 5000, 3, 2 },
         { BuildIndices.Rescue, "rescue-fewest.txt", 6600, 2, 3 },
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
+        { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
+        { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
     };
 
     [Theory]
@@ -70,22 +77,25 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     /// <summary>The missions from the third in play order on.</summary>
-    public static readonly TheoryData<int> NeedClones = new()
+    /// <summary>The mission and the frames its rush is given (the defence lasts its whole clock).</summary>
+    public static readonly TheoryData<int, int> NeedClones = new()
     {
-        BuildIndices.Machine,
-        BuildIndices.Elevator,
-        BuildIndices.BladeFury,
-        BuildIndices.Formation,
-        BuildIndices.Pit,
-        BuildIndices.Crossfire,
-        BuildIndices.Rescue,
+        { BuildIndices.Machine, 3000 },
+        { BuildIndices.Elevator, 3000 },
+        { BuildIndices.BladeFury, 3000 },
+        { BuildIndices.Formation, 3000 },
+        { BuildIndices.Pit, 3000 },
+        { BuildIndices.Jump, 3000 },
+        { BuildIndices.Crossfire, 3000 },
+        { BuildIndices.Rescue, 3000 },
+        { BuildIndices.Resistance, 6000 },
     };
 
     [Theory]
     [MemberData(nameof(NeedClones))]
-    public void A_lone_rushing_soldier_falls_without_winning(int scene)
+    public void A_lone_rushing_soldier_falls_without_winning(int scene, int frames)
     {
-        var m = Play(scene, 3000, "rush.txt", h.DataDir);
+        var m = Play(scene, frames, "rush.txt", h.DataDir);
         Assert.False(m.TryGetProperty("result", out var result) && result.ValueKind == JsonValueKind.Object && result.GetProperty("won").GetBoolean(),
             "one clone won");
         Assert.Equal(1, m.GetProperty("records").GetArrayLength());

@@ -25,6 +25,7 @@ public static class ArtLibrary
             .Concat(PropArt.All())
             .Concat(BackgroundArt.All())
             .Concat(UiArt.All())
+            .Concat(HatSkinArt.All())
             .ToArray();
         var byKey = new Dictionary<string, SpriteRecipe>(StringComparer.Ordinal);
         foreach (var r in list)

@@ -195,6 +195,9 @@ public sealed class MissionHud
         PausePanel.SetActive(false);
     }
 
+    /// <summary>The unit panel's card that opens the shop for more unit types.</summary>
+    public const string MoreUnitsName = "MoreUnits";
+
     private void BuildUnitPanel(Transform root)
     {
         var shadow = UiFactory.CreateImage(root, "BuyShadow", V(0f, 0f), V(1f, 1f), new Color(0f, 0f, 0f, 0.35f));
@@ -217,7 +220,8 @@ public sealed class MissionHud
         var panelRect = UiFactory.CreateRect(parentRect.transform, "BuyPanel", V(0.02f, 0.06f), V(0.98f, 0.82f));
         Panel = panelRect.gameObject.AddComponent<UnitsPanelController>();
         Panel.parentAnimator = animator;
-        Panel.showMoreUnits = false; // the shop is not open yet
+        // More unit types are a trip to the shop, offered before the first clone of a mission.
+        Panel.showMoreUnits = Engine.Engine.Current.Scenes.Has(BuildIndices.Shop);
         retarget.panel = Panel;
         var group = panelRect.gameObject.AddComponent<ToggleGroup>();
 
@@ -247,6 +251,15 @@ public sealed class MissionHud
         price.raycastTarget = false;
         mgr.priceText = price;
         Panel.first = first.gameObject;
+
+        var more = Sliced(UiFactory.CreateImage(panelRect.transform, MoreUnitsName, V(0f, 0.02f), V(0f, 0.98f), Gold, ArtKeys.Button));
+        var moreButton = more.gameObject.AddComponent<Button>();
+        moreButton.targetGraphic = more;
+        moreButton.onClick.AddListener(Ui.MoreUnitsPressed);
+        UiFactory.CreateText(more.transform, "Plus", "+", 56, V(0f, 0.4f), V(1f, 0.95f), TextAnchor.MiddleCenter, new Color(0.1f, 0.13f, 0.2f, 1f)).raycastTarget = false;
+        UiFactory.CreateText(more.transform, "Label", "更多英雄", 20, V(0f, 0.06f), V(1f, 0.4f), TextAnchor.MiddleCenter, new Color(0.1f, 0.13f, 0.2f, 1f)).raycastTarget = false;
+        more.gameObject.SetActive(false);
+        Panel.moreUnits = more.gameObject;
 
         var clone = UiFactory.CreateButton(root, "CloneButton", V(0.5f, 0.3f), V(0.5f, 0.3f), "克隆", Gold, ArtKeys.Button, 34, V(-90, 12), V(90, 82));
         Labelled(Sliced(clone), Gold);

@@ -283,6 +283,19 @@ public sealed class MissionKit
     {
         var go = Ground(name, x0, x1, top, 0.5f);
         go.layer = PhysicsLayers.Platforms;
+        // Thinner than a tile: a plank with a lighter edge on top, so it reads as one to jump through.
+        var plank = go.CreateChild("Plank");
+        plank.transform.localScale = new Vector3(x1 - x0, 0.5f, 1f);
+        var pr = plank.AddComponent<SpriteRenderer>();
+        pr.SetSprite(ArtKeys.White);
+        pr.color = new Color(0.55f, 0.38f, 0.22f, 1f);
+        pr.sortingOrder = -9;
+        var edge = go.CreateChild("Edge", new Vector3(0f, 0.2f, 0f));
+        edge.transform.localScale = new Vector3(x1 - x0, 0.1f, 1f);
+        var er = edge.AddComponent<SpriteRenderer>();
+        er.SetSprite(ArtKeys.White);
+        er.color = new Color(0.78f, 0.62f, 0.4f, 1f);
+        er.sortingOrder = -8;
         var zone = go.AddComponent<BoxCollider2D>();
         zone.isTrigger = true;
         // Under the deck and into it, short of its top: a unit rising into it passes, one

@@ -22,6 +22,7 @@ public static class BladeFuryMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Night,
         StartMoney = 100,
         MaxCloneCounts = new[] { 2, 4, 6 },
         ClonesToStars = new[] { 2, 4, 6 },

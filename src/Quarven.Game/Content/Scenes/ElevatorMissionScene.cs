@@ -26,6 +26,7 @@ public static class ElevatorMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Badlands,
         StartMoney = 100,
         MaxCloneCounts = new[] { 2, 4, 6 },
         ClonesToStars = new[] { 2, 4, 6 },

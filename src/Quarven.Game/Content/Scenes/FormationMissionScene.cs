@@ -24,6 +24,7 @@ public static class FormationMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Meadow,
         StartMoney = 100,
         MaxCloneCounts = new[] { 3, 5, 7 },
         ClonesToStars = new[] { 3, 5, 7 },

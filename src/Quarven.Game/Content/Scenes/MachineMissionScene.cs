@@ -21,6 +21,7 @@ public static class MachineMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Frontline,
         StartMoney = 100,
         MaxCloneCounts = new[] { 2, 4, 6 },
         ClonesToStars = new[] { 2, 4, 6 },

@@ -25,6 +25,7 @@ public static class MissionSelectScene
     public const string NoteName = "Note";
     public const string BuyCoinsName = "BuyCoins";
     public const string PacksName = "CoinPacks";
+    public const string ShopButtonName = "ShopButton";
 
     /// <summary>Cards per column.</summary>
     public const int Rows = 2;
@@ -76,7 +77,8 @@ public static class MissionSelectScene
         ProgressUi.Label(canvas, "Title", "选择任务", 44, topLeft, new Vector2(150f, -48f), new Vector2(260f, 60f), TextAnchor.MiddleLeft, Color.white);
         var starTotal = ProgressUi.Label(canvas, StarTotalName, "★ 0", 40, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(240f, 60f),
             TextAnchor.MiddleCenter, ProgressUi.StarGold);
-        ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true).color = Color.white;
+        var balance = ProgressUi.Balance(canvas, "Balance", topRight, new Vector2(-250f, -48f), 34, live: true);
+        balance.color = Color.white;
         GameObject? packs = null; // built last, so it lies over the cards
         var buy = ProgressUi.Button(canvas, BuyCoinsName, "+", topRight, Vector2.Zero, Vector2.Zero, ProgressUi.ButtonGreen,
             () => packs?.SetActive(!packs.activeSelf), 40);
@@ -102,6 +104,7 @@ public static class MissionSelectScene
         scroll.leftButton = Arrow(canvas, "ScrollLeft", "<", new Vector2(0.01f, 0.02f), new Vector2(0.075f, 0.12f), scroll.Left);
         scroll.rightButton = Arrow(canvas, "ScrollRight", ">", new Vector2(0.935f, 0.02f), new Vector2(0.99f, 0.12f), scroll.Right);
         ProgressUi.Button(canvas, "Back", "返回", new Vector2(0f, 0f), new Vector2(220f, 50f), new Vector2(170f, 64f), ProgressUi.ButtonGrey, nav.GoToMenu, 30);
+        ProgressUi.Button(canvas, ShopButtonName, "商店", topRight, new Vector2(-455f, -48f), new Vector2(130f, 60f), ProgressUi.ButtonBlue, nav.GoToShop, 30);
 
         var map = canvas.gameObject.AddComponent<MissionsManager>();
         map.missionCards = cards.ToArray();
@@ -121,6 +124,8 @@ public static class MissionSelectScene
         nav.MissionDetail = BuildMissionDetail(canvas, nav);
         nav.TutorialDetail = BuildTutorialDetail(canvas, nav);
         nav.SandboxDetail = BuildSandboxDetail(canvas);
+        Quests.QuestPanel.Build(canvas, nav, balance.transform.parent?.Find("Coin")?.gameObject.GetComponent<RectTransform>());
+        Loadout.LoadoutPanel.Build(canvas);
         BuildNote(canvas);
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);

@@ -24,6 +24,7 @@ public static class PitMissionScene
     {
         BuildIndex = BuildIndex,
         Name = Name,
+        Look = LevelLook.Garden,
         StartMoney = 100,
         MaxCloneCounts = new[] { 2, 4, 6 },
         ClonesToStars = new[] { 2, 4, 6 },

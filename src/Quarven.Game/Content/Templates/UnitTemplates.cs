@@ -89,6 +89,7 @@ public static class UnitTemplates
         unit.AddComponent<UnitLayerManager>();
 
         var muzzle = UnitDoll.Build(unit, kind, ArtKeys.Blue, Color.white);
+        WearHatSkin(unit);
 
         var sensorObject = unit.CreateChild("GroundSensor");
         sensorObject.layer = PhysicsLayers.GroundSensors;
@@ -159,12 +160,20 @@ public static class UnitTemplates
         clone.AddComponent<UnitLayerManager>();
 
         var muzzle = UnitDoll.Build(clone, kind, ArtKeys.Blue, CloneTint);
+        WearHatSkin(clone);
         shooter.bulletPrefab = bullet;
         shooter.poolable = true;
         shooter.isPlayer = false;
         shooter.shootPlace = muzzle;
         shooter.shootInterval = kind.FireInterval;
         return clone;
+    }
+
+    /// <summary>The unit's hat takes the equipped hat skin (or the run's Santa hat) when it starts.</summary>
+    private static void WearHatSkin(GameObject unit)
+    {
+        var hat = unit.transform.Find(UnitDoll.Hat)!.gameObject;
+        hat.AddComponent<HatSkinController>().hat = hat;
     }
 
     // ------------------------------------------------------------------ the bullet

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Quarven.Engine;
+using Quarven.Game.CameraMenus;
+using Quarven.Game.Economy;
+using Quarven.Game.Menus;
+using Quarven.Game.Mission;
+using Quarven.Game.Persistence;
+
+namespace Quarven.Game.TrainingRoom;
+
+/// <summary>
+/// Scene 3, the training room: one unit type tried freely against dummies. The unit is made
+/// without a mission — nothing is recorded, no clock, money or clone budget — and the room
+/// stands in for the mission controller where a unit needs one (the camera shake).
+/// </summary>
+public sealed class ShowRoomController : MonoBehaviour
+{
+    public static readonly Vector3 SpawnPlace = new(0f, -5f, 0f);
+    /// <summary>What the room shows when the shop did not choose (an id past the roster).</summary>
+    public const int DefaultSoldierId = 10;
+
+    public static ShowRoomController? instance;
+    /// <summary>Owned-item id of the unit to show; the shop sets it before it opens the room.</summary>
+    public static int soldierId = DefaultSoldierId;
+
+    /// <summary>Puts this class's statics back to a first start.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        soldierId = DefaultSoldierId;
+    }
+
+    /// <summary>Every unit type in owned-item order: element i is unit item i + 1.</summary>
+    public UnitPackController[] unitPrefabs = Array.Empty<UnitPackController>();
+    public GameObject? soldier;
+    public GameObject? soldierUI;
+    public Hider? hider;
+    /// <summary>The owned-item id actually shown (the asked one, or the first owned when it was refused).</summary>
+    [NonSerialized] public int shownId;
+
+    public bool shaking, postShaking, shakingUp;
+    public float shakeStrength, shakeTime;
+    public CameraFollow? cameraCntrl;
+
+    protected override void Awake()
+    {
+        cameraCntrl = GetComponent<CameraFollow>();
+        instance = this;
+        Time.timeScale = 1f;
+        hider?.FadeOut();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        int id = soldierId;
+        if (id < 1 || id > unitPrefabs.Length || unitPrefabs[id - 1] is null)
+        {
+            int first = FirstOwned();
+            Log.Warning($"training room: no unit item {id}, showing item {first}");
+            id = first;
+        }
+        if (id < 1) return;
+        shownId = id;
+        var pack = Instantiate(unitPrefabs[id - 1], SpawnPlace, Quaternion.Identity);
+        soldier = pack.unitObject;
+        if (soldier is not null)
+        {
+            soldier.transform.position = SpawnPlace;
+            if (soldier.GetComponent<UnitPositionTracker>() is { } tracker) tracker.track = false;
+            if (cameraCntrl is not null)
+            {
+                cameraCntrl.followEntity = soldier;
+                cameraCntrl.setSize(pack.OptimalCameraSize);
+            }
+            soldierUI = soldier.GetComponent<Units.SoldierMovement>()?.UI;
+        }
+        AudioListener.volume = PlayerPrefs.GetBool(PrefKeys.Sounds) ? 1f : 0f;
+        // The tip speaks of the unit shown (the asked one unless it was refused).
+        Tips.TipsManager.instance?.ShowRoomStarted(shownId);
+    }
+
+    /// <summary>The first unit item the player owns that has a template (item 1 always).</summary>
+    private int FirstOwned()
+    {
+        for (int i = 0; i < unitPrefabs.Length; i++)
+            if (unitPrefabs[i] is not null && BoughtItemsManager.isBought(i + 1, BoughtItemsManager.Unit)) return i + 1;
+        return 0;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    /// <summary>Back to the shop.</summary>
+    public void Back()
+    {
+        if (hider is { fadeIn: true }) return;
+        if (hider is not null) hider.FadeIn(BuildIndices.Shop);
+        else SceneManager.LoadScene(BuildIndices.Shop);
+    }
+
+    /// <summary>Without a time nothing shakes here.</summary>
+    public void cameraShake(float str, Vector3 where) { }
+
+    public void cameraShake(float str, Vector3 where, float time)
+    {
+        shaking = true;
+        shakeStrength = str;
+        shakeTime = time;
+        float d = MathF.Abs(where.X - transform.position.X);
+        if (d > 10f) shakeStrength = 10f / d * str;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var cam = cameraCntrl;
+        if (cam is null) return;
+        if (shaking)
+        {
+            shakeTime -= Time.fixedDeltaTime;
+            if (shakingUp)
+            {
+                if (cam.shake < 0.1f * shakeStrength) cam.shake += 0.18f * shakeStrength;
+                else shakingUp = false;
+            }
+            else
+            {
+                if (cam.shake > -0.1f * shakeStrength) cam.shake -= 0.18f * shakeStrength;
+                else shakingUp = true;
+            }
+            if (shakeTime < 0f)
+            {
+                shaking = false;
+                postShaking = true;
+            }
+        }
+        else if (postShaking)
+        {
+            if (MathF.Abs(cam.shake) < 0.05f)
+            {
+                cam.shake = 0f;
+                postShaking = false;
+            }
+            else
+            {
+                cam.shake = Mathf.MoveTowards(cam.shake, 0f, 0.05f);
+            }
+        }
+    }
+}
