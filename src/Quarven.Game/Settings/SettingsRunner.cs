@@ -52,6 +52,7 @@ public sealed class SettingsRunner : MonoBehaviour
         var go = new GameObject("Settings");
         var runner = go.AddComponent<SettingsRunner>();
         Captions.Create(go);
+        MenuFocus.Create(go);
         GameSettings.ApplyAll();
         return runner;
     }
@@ -60,6 +61,7 @@ public sealed class SettingsRunner : MonoBehaviour
     {
         instance = null;
         Captions.instance = null;
+        MenuFocus.instance = null;
         SettingsScreen.ResetStatics();
         GameSettings.ResetStatics();
     }
