@@ -39,6 +39,7 @@ public static class GameBootstrap
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
+        scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
@@ -50,6 +51,7 @@ public static class GameBootstrap
         Quests.QuestsReporting.Register();
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
+        Publisher.PublisherBootstrap.Register(engine);
         Settings.SettingsReporting.Register();
     }
 
@@ -58,5 +60,12 @@ public static class GameBootstrap
     /// first scene would: call once the store is open, before the first scene loads, whatever
     /// its index.
     /// </summary>
-    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
+    public static void BeforeFirstScene(Engine engine) => BeforeFirstScene(engine, shell: false);
+
+    /// <summary>As <see cref="BeforeFirstScene(Engine)"/>; with <paramref name="shell"/> (a start on the main menu) the start screens show too.</summary>
+    public static void BeforeFirstScene(Engine engine, bool shell)
+    {
+        Menus.MenuBootstrap.CreateRunObjects(engine);
+        Publisher.PublisherBootstrap.CreateRunObjects(engine, shell);
+    }
 }

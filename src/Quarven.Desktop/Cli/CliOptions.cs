@@ -23,6 +23,8 @@ public sealed partial class CliOptions
     public bool Fullscreen { get; private set; }
     /// <summary>--lang zh|en: the language of this run (default: the stored choice, else zh).</summary>
     public string? Lang { get; private set; }
+    /// <summary>--shell: a headless start on the main menu shows the start screens, as the window always does.</summary>
+    public bool Shell { get; private set; }
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>Headless screen size in pixels (default 1280×720).</summary>
@@ -38,7 +40,7 @@ public sealed partial class CliOptions
     public const string Usage =
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--lang zh|en] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "               [--host PORT | --join HOST:PORT]\n" +
-        "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-]\n" +
+        "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-] [--shell]\n" +
         "       quarven --headless --replay FILE --frames F [--fps 60] [--report FILE|-]\n" +
         "               [--screen 1280x720] [--lang zh|en] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
@@ -46,7 +48,7 @@ public sealed partial class CliOptions
     private static string Language(string flag, string value) =>
         value is "zh" or "en" ? value : throw new CliUsageException($"{flag}: the language is zh or en, not '{value}'");
 
-    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--replay"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--replay", "--shell"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +86,7 @@ public sealed partial class CliOptions
             {
                 case "--headless": NoValue(flag, inline); o.Headless = true; break;
                 case "--fullscreen": NoValue(flag, inline); o.Fullscreen = true; break;
+                case "--shell": NoValue(flag, inline); o.Shell = true; break;
                 case "--lang": o.Lang = Language(flag, Value()); break;
                 case "--scene": o.Scene = WholeNumber(flag, Value(), min: 0); break;
                 case "--frames": o.Frames = WholeNumber(flag, Value(), min: 0); break;

@@ -20,7 +20,7 @@ public static class GameSettings
     public const string WindowPlaceKey = Prefix + "windowPlace";
 
     // The input actions, as the bindings name them.
-    public const string Left = "left", Right = "right", Jump = "jump", Fire = "fire", Pause = "pause", Special = "special";
+    public const string Left = "left", Right = "right", Jump = "jump", Fire = "fire", Pause = "pause", Up = "up", Down = "down";
 
     /// <summary>Each action's label and default key and pad button.</summary>
     public static readonly (string Action, string Label, KeyCode Key, GamepadButton? Pad)[] Actions =
@@ -30,7 +30,8 @@ public static class GameSettings
         (Jump, "跳", KeyCode.Space, GamepadButton.A),
         (Fire, "开火/攻击", KeyCode.F, GamepadButton.X),
         (Pause, "暂停/继续", KeyCode.Escape, GamepadButton.Start),
-        (Special, "特殊操作", KeyCode.G, GamepadButton.Y),
+        (Up, "向上（升空/炮管）", KeyCode.W, GamepadButton.DPadUp),
+        (Down, "向下（降落/炮管）", KeyCode.S, GamepadButton.DPadDown),
     ];
 
     /// <summary>Keys the window keeps for itself (full screen, screenshots) or the pointer uses.</summary>

@@ -8,6 +8,8 @@ public sealed class KeyHintFollower : MonoBehaviour
     public Text? label;
     /// <summary>The unit attacks with a blade ("砍") instead of firing.</summary>
     public bool slashes;
+    /// <summary>How the unit is steered (the tank and the fliers have keys of their own).</summary>
+    public Content.Templates.UnitRole role;
 
     [NonSerialized] private int shownVersion = -1;
     [NonSerialized] private InputDevice shownDevice;
@@ -25,6 +27,6 @@ public sealed class KeyHintFollower : MonoBehaviour
         if (engine.Bindings.Version == shownVersion && device == shownDevice) return;
         shownVersion = engine.Bindings.Version;
         shownDevice = device;
-        label.text = KeyPrompts.Hint(engine.Bindings, device, slashes);
+        label.text = KeyPrompts.Hint(bindings, device, role, slashes);
     }
 }

@@ -1,4 +1,5 @@
 using Quarven.Engine;
+using Quarven.Game.Content.Templates;
 
 namespace Quarven.Game.Settings;
 
@@ -51,13 +52,27 @@ public static class KeyPrompts
         return device == InputDevice.Gamepad ? b.pad is { } p ? PadName(p) : "—" : KeyName(b.key);
     }
 
-    /// <summary>"A/D 移动 · Space 跳 · F 开火 · Esc 暂停" with the keys or buttons in use ("砍" for a unit without bullets).</summary>
-    public static string Hint(InputBindings bindings, InputDevice device, bool slashes)
+    /// <summary>
+    /// "A/D 移动 · Space 跳 · F 开火 · Esc 暂停" with the keys or buttons in use, for the unit's
+    /// kind: the tank turns its cannon, the helicopter climbs and sinks, the jet trooper flies
+    /// on the held jump key, the mortar aims; "砍" for a unit without bullets.
+    /// </summary>
+    public static string Hint(InputBindings bindings, InputDevice device, UnitRole role, bool slashes)
     {
         string move = device == InputDevice.Gamepad && bindings.Get(GameSettings.Left).pad == GamepadButton.DPadLeft &&
                       bindings.Get(GameSettings.Right).pad == GamepadButton.DPadRight
             ? "D←/D→"
             : Name(bindings, GameSettings.Left, device) + "/" + Name(bindings, GameSettings.Right, device);
-        return $"{move} 移动 · {Name(bindings, GameSettings.Jump, device)} 跳 · {Name(bindings, GameSettings.Fire, device)} {(slashes ? "砍" : "开火")} · {Name(bindings, GameSettings.Pause, device)} 暂停";
+        string jump = Name(bindings, GameSettings.Jump, device), fire = Name(bindings, GameSettings.Fire, device);
+        string pause = Name(bindings, GameSettings.Pause, device);
+        string upDown = Name(bindings, GameSettings.Up, device) + "/" + Name(bindings, GameSettings.Down, device);
+        return role switch
+        {
+            UnitRole.Tank => $"{move} 移动 · {upDown} 炮管 · {fire} 开炮 · {pause} 暂停",
+            UnitRole.Helicopter => $"{move} 移动 · {upDown} 升降 · {fire} 开火 · {pause} 暂停",
+            UnitRole.JetPack => $"{move} 移动 · 按住 {jump} 飞 · {fire} 开火 · {pause} 暂停",
+            UnitRole.Mortar => $"{move} 移动 · {jump} 跳 · {fire} 瞄准 · {pause} 暂停",
+            _ => $"{move} 移动 · {jump} 跳 · {fire} {(slashes ? "砍" : "开火")} · {pause} 暂停",
+        };
     }
 }
