@@ -61,6 +61,20 @@ public sealed class SettingsCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_settings_stay_on_this_machine_and_never_travel_in_the_saved_game_blob()
+    {
+        using var engine = new Quarven.Engine.Engine();
+        GameStatics.ResetAll();
+        foreach (var s in Game.Settings.GameSettings.All)
+            if (s.StoreKey.StartsWith(Game.Settings.GameSettings.Prefix, StringComparison.Ordinal))
+                Game.Settings.GameSettings.Set(s, Game.Settings.GameSettings.Stepped(s, 1));
+        engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [10, 20, 1024, 768]);
+        string blob = Game.Persistence.ProgressBlob.ExportText(out _);
+        foreach (var key in Game.Settings.GameSettings.StoreKeys) Assert.DoesNotContain(key, blob);
+        GameStatics.ResetAll();
+    }
+
+    [Fact]
     public void A_bad_language_is_refused()
     {
         var r = CliHarness.Run("--headless", "--scene", "0", "--frames", "5", "--lang", "de");
