@@ -102,12 +102,20 @@ public static class SettingsReporting
         if (go.GetComponent<CanvasGroup>() is { alpha: <= 0f }) shown = false;
         if (shown)
         {
-            if (go.GetComponent<Text>() is { enabled: true } t && t.color.a > 0f && t.fontSize > 0 && t.text.Length > 0)
+            if (go.GetComponent<Text>() is { enabled: true } t && t.color.a > 0f && t.fontSize > 0 && t.text.Length > 0 && OnScreen(t))
                 into.Add((go.HierarchyPath, t.shownText));
             if (go.GetComponent<TextRenderer>() is { enabled: true } r && r.color.a > 0f && !string.IsNullOrEmpty(r.text))
                 into.Add((go.HierarchyPath, Engine.Engine.Current.Translate(r.text)));
         }
         for (int i = 0; i < go.transform.childCount; i++) Walk(go.transform.GetChild(i).gameObject, shown, into);
+    }
+
+    /// <summary>A text whose box lies off the screen (a panel parked far away) or is squashed to nothing is not read.</summary>
+    private static bool OnScreen(Text t)
+    {
+        var engine = Engine.Engine.Current;
+        var r = t.rectTransform.screenRect;
+        return r.width > 0.5f && r.height > 0.5f && r.xMax > 0f && r.yMax > 0f && r.xMin < engine.ScreenWidth && r.yMin < engine.ScreenHeight;
     }
 
     private static void WriteUi(Utf8JsonWriter w)

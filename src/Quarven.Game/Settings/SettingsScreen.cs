@@ -50,6 +50,7 @@ public sealed class SettingsScreen : MonoBehaviour
     [NonSerialized] private Action? onClose;
 
     private readonly List<(Setting Setting, Image Back, Text Value, Text? Second)> rows = new();
+    private readonly Dictionary<Setting, Slider> sliders = new();
     private readonly List<Image> tabs = new();
     [NonSerialized] private Transform? rowArea;
 
@@ -205,6 +206,7 @@ public sealed class SettingsScreen : MonoBehaviour
         if (rowArea is null) return;
         foreach (var (_, back, _, _) in rows) Destroy(back.gameObject);
         rows.Clear();
+        sliders.Clear();
         var list = GameSettings.OnPage(p).Where(s => s.Kind != SettingKind.PadButton).ToList();
         float h = 1f / Math.Max(7, list.Count);
         for (int i = 0; i < list.Count; i++) rows.Add(BuildRow(rowArea, list[i], i, 1f - i * h, 1f - (i + 1) * h + h * 0.12f));
@@ -238,6 +240,24 @@ public sealed class SettingsScreen : MonoBehaviour
             return (s, back, keyButton, padButton);
         }
         Arrow(back.transform, "Prev." + s.Name, "<", new Vector2(0.5f, 0.1f), new Vector2(0.57f, 0.9f), () => { Select(row); Step(s, -1); });
+        if (ReferenceEquals(s.Values, GameSettings.Volumes))
+        {
+            // A volume is a slider (dragged or clicked along), with its percentage beside it.
+            var slider = Showcase.ShowcaseUi.Slider(back.transform, "Slider." + s.Name, Vector2.Zero, new Vector2(200f, 30f), 0f, 10f, GameSettings.Get(s) / 10f);
+            slider.GetComponent<RectTransform>()!.SetAnchorsAndOffsets(new Vector2(0.59f, 0.15f), new Vector2(0.8f, 0.85f), Vector2.Zero, Vector2.Zero);
+            slider.onValueChanged.AddListener(v =>
+            {
+                Select(row);
+                int want = (int)MathF.Round(v) * 10;
+                if (want != GameSettings.Get(s)) GameSettings.Set(s, want);
+                Refresh();
+            });
+            sliders[s] = slider;
+            var percent = UiFactory.CreateText(back.transform, "Value." + s.Name, "", 24, new Vector2(0.81f, 0f), new Vector2(0.91f, 1f), TextAnchor.MiddleCenter, Light);
+            percent.raycastTarget = false;
+            Arrow(back.transform, "Next." + s.Name, ">", new Vector2(0.92f, 0.1f), new Vector2(0.99f, 0.9f), () => { Select(row); Step(s, 1); });
+            return (s, back, percent, null);
+        }
         var value = ValueButton(back.transform, "Value." + s.Name, new Vector2(0.58f, 0.1f), new Vector2(0.91f, 0.9f), () => { Select(row); Step(s, 1); });
         Arrow(back.transform, "Next." + s.Name, ">", new Vector2(0.92f, 0.1f), new Vector2(0.99f, 0.9f), () => { Select(row); Step(s, 1); });
         return (s, back, value, null);
@@ -267,6 +287,7 @@ public sealed class SettingsScreen : MonoBehaviour
         foreach (var (s, _, value, second) in rows)
         {
             value.text = capturing == s ? "按下新按键…" : GameSettings.Shown(s, GameSettings.Get(s));
+            if (sliders.TryGetValue(s, out var slider)) slider.SetValueWithoutNotify(GameSettings.Get(s) / 10f);
             if (second is not null)
             {
                 var pad = GameSettings.Find("pad." + s.Action)!;

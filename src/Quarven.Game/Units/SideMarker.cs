@@ -5,8 +5,9 @@ using Quarven.Game.Settings;
 namespace Quarven.Game.Units;
 
 /// <summary>
-/// In colour-blind mode, tells friend from foe by shape as well as colour: a ring over each
-/// of our units and a cross over each enemy, each on a dark disc so it reads on any ground.
+/// In colour-blind mode, tells friend from foe by shape as well as colour: a dot beside the
+/// health bar of each of our units (clear of the steered one's arrow) and a cross over each
+/// enemy's, each with a dark shadow so it reads on any ground.
 /// Off, the marker is hidden. The marker is presentation only: it never touches the unit's
 /// body, its record or its replay.
 /// </summary>
@@ -16,7 +17,10 @@ public sealed class SideMarker : MonoBehaviour
     public const string FriendGlyph = "●", FoeGlyph = "✖";
     public static readonly Color FriendColor = new(0.35f, 0.85f, 1f, 1f);
     public static readonly Color FoeColor = new(1f, 0.62f, 0.1f, 1f);
-    public const float FontSize = 0.75f;
+    public const float FontSize = 0.9f;
+
+    /// <summary>Where our units' dot sits against the health bar's place: to its left, at its height.</summary>
+    public static readonly Vector2 FriendOffset = new(-0.45f, 0.05f);
 
     public bool foe;
     /// <summary>Height of the marker over the unit's feet, in world units.</summary>
@@ -30,7 +34,7 @@ public sealed class SideMarker : MonoBehaviour
 
     protected override void Awake()
     {
-        root = transform.Find(MarkerName)?.gameObject ?? Build(gameObject, foe, height);
+        root = transform.Find(MarkerName)?.gameObject ?? Build(gameObject, foe, new Vector2(0f, height));
         Follow();
     }
 
@@ -48,9 +52,9 @@ public sealed class SideMarker : MonoBehaviour
     }
 
     /// <summary>Builds the marker under a unit or enemy template (hidden until the mode is on).</summary>
-    public static GameObject Build(GameObject unit, bool foe, float height)
+    public static GameObject Build(GameObject unit, bool foe, Vector2 place)
     {
-        var root = unit.CreateChild(MarkerName, new Vector3(0f, height, 0f));
+        var root = unit.CreateChild(MarkerName, new Vector3(place, 0f));
         var t = root.AddComponent<TextRenderer>();
         t.text = foe ? FoeGlyph : FriendGlyph;
         t.fontSize = FontSize;

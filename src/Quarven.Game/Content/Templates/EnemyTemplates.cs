@@ -183,7 +183,7 @@ public static class EnemyTemplates
         health.checkDamage = true;
         root.AddComponent<HitFlash>();
         root.AddComponent<UnitSounds>();
-        Units.SideMarker.Build(root, foe: true, height: barPlace.Y + SideMarkerLift);
+        Units.SideMarker.Build(root, foe: true, new Vector2(0f, barPlace.Y + SideMarkerLift));
         root.AddComponent<Units.SideMarker>().foe = true;
 
         cntrl.facingRight = false;
