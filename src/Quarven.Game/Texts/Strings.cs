@@ -80,6 +80,13 @@ public static class Strings
             for (int g = 1; g < m.Groups.Count; g++) sb.Replace("{" + (g - 1) + "}", English(m.Groups[g].Value));
             return sb.ToString();
         }
+        // A hint of several parts ("A/D 移动 · Space 跳"): each part on its own.
+        if (chinese.Contains(" · ", StringComparison.Ordinal))
+        {
+            var parts = chinese.Split(" · ");
+            for (int i = 0; i < parts.Length; i++) parts[i] = English(parts[i]);
+            return string.Join(" · ", parts);
+        }
         // A text of several lines: each line on its own.
         if (chinese.Contains('\n'))
         {
@@ -226,12 +233,22 @@ public static class Strings
         ("跳", "Jump"),
         ("开火", "Fire"),
         ("砍", "Slash"),
-        ("{0} 移动 · {1} 跳 · {2} 开火 · {3} 暂停", "{0} move · {1} jump · {2} fire · {3} pause"),
-        ("{0} 移动 · {1} 跳 · {2} 砍 · {3} 暂停", "{0} move · {1} jump · {2} slash · {3} pause"),
-        ("{0} 移动 · {1} 炮管 · {2} 开炮 · {3} 暂停", "{0} move · {1} cannon · {2} fire · {3} pause"),
-        ("{0} 移动 · {1} 升降 · {2} 开火 · {3} 暂停", "{0} move · {1} climb/sink · {2} fire · {3} pause"),
-        ("{0} 移动 · 按住 {1} 飞 · {2} 开火 · {3} 暂停", "{0} move · hold {1} to fly · {2} fire · {3} pause"),
-        ("{0} 移动 · {1} 跳 · {2} 瞄准 · {3} 暂停", "{0} move · {1} jump · {2} aim · {3} pause"),
+
+        // Control hints: "A/D 移动 · Space 跳 · F 开火 · Esc 暂停" and the like are read part by part.
+        ("{0} 移动", "{0} move"),
+        ("{0} 跳", "{0} jump"),
+        ("{0} 开火", "{0} fire"),
+        ("{0} 砍", "{0} slash"),
+        ("{0} 暂停", "{0} pause"),
+        ("{0} 返回商店", "{0} back to the shop"),
+        ("{0} 炮管", "{0} cannon"),
+        ("{0} 开炮", "{0} fire"),
+        ("{0} 升降", "{0} climb/sink"),
+        ("按住 {0} 飞", "hold {0} to fly"),
+        ("{0} 瞄准", "{0} aim"),
+        ("{0} 移动标记", "{0} move the marker"),
+        ("{0} 发射", "{0} launch"),
+        ("{0} 返回", "{0} back"),
 
         // Results
         ("任务完成", "Mission complete"),
@@ -416,8 +433,6 @@ public static class Strings
         ("瞄准", "Aim"),
         ("炮", "Cannon"),
         ("发射", "Launch"),
-        ("A/D 移动标记 · F 发射 · Space 返回", "A/D move the marker · F launch · Space back"),
-        ("{0} 移动标记 · {1} 发射 · {2} 返回", "{0} move the marker · {1} launch · {2} back"),
 
         // Replays
         ("观看回放", "Watch the replay"),
