@@ -184,7 +184,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         engine.MakeCurrent();
         KeepFrameCap();
         if (display?.TakePending() is { } asked) ApplyDisplay(asked);
-        engine.HasFocus = IsActive;
+        // A screenshot run is scripted: a window manager that gives it no focus must not pause it.
+        engine.HasFocus = IsActive || options.ScreenshotPath is not null || options.RunWhenInactive;
         input.Poll(engine.Input, IsActive);
         HandleHostKeys();
         FollowBackBuffer();

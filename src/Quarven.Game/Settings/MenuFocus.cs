@@ -6,7 +6,8 @@ namespace Quarven.Game.Settings;
 
 /// <summary>
 /// Menus without a mouse: the arrow keys or the pad's d-pad move a focus frame to the nearest
-/// button in that direction, Enter or the pad's A presses it as a click would. Only buttons a
+/// button in that direction, Enter or the pad's A presses it as a click would, and the pad's B
+/// goes back as Esc does. Only buttons a
 /// player could press now count (on screen, not covered), so a panel over the menu keeps the
 /// focus inside it. Off while a clone is steered (the keys are the unit's then) and while the
 /// settings screen, which has its own rows, is up.
@@ -21,6 +22,7 @@ public sealed class MenuFocus : MonoBehaviour
     public RectTransform? frame;
     [NonSerialized] public Button? focused;
     [NonSerialized] private Vector2? pressAt;
+    [NonSerialized] private bool backHeld;
     private readonly List<(Button Button, Vector2 At)> candidates = new();
 
     /// <summary>The game is in play (a clone steered): the arrows belong to the unit.</summary>
@@ -35,6 +37,11 @@ public sealed class MenuFocus : MonoBehaviour
             input.EnqueuePointerUp(PressPointer, p);
             pressAt = null;
         }
+        if (backHeld)
+        {
+            input.EnqueueKeyUp(KeyCode.Escape);
+            backHeld = false;
+        }
         if (SettingsScreen.IsOpen || InPlay)
         {
             Show(null);
@@ -47,6 +54,12 @@ public sealed class MenuFocus : MonoBehaviour
             : Input.GetKeyDown(KeyCode.DownArrow) || pad.GetButtonDown(GamepadButton.DPadDown) ? new Vector2(0f, 1f)
             : Vector2.Zero;
         bool press = Input.GetKeyDown(KeyCode.Return) || pad.GetButtonDown(GamepadButton.A);
+        // The pad's B is the back key of every menu, as Esc is (it reaches them next frame).
+        if (pad.GetButtonDown(GamepadButton.B) && !Input.GetKey(KeyCode.Escape))
+        {
+            input.EnqueueKeyDown(KeyCode.Escape);
+            backHeld = true;
+        }
         if (dir != Vector2.Zero || press) Collect();
         if (focused is not null && !candidates.Exists(c => ReferenceEquals(c.Button, focused)) && (dir != Vector2.Zero || press)) focused = null;
         if (dir != Vector2.Zero) Move(dir);

@@ -50,4 +50,17 @@ public sealed class MenuFocusTests : IDisposable
         Assert.False(SettingsScreen.IsOpen);
         Assert.True(GameObject.Find(MainMenuScene.OptionsPanelName) is { activeInHierarchy: true });
     }
+
+    [Fact]
+    public void The_pads_b_goes_back_as_esc_does()
+    {
+        d.Seconds(1);
+        d.Engine.Input.EnqueueGamepadConnected(0);
+        d.Engine.Input.EnqueueGamepadButton(0, GamepadButton.B, true);
+        d.Frames(3);
+        d.Engine.Input.EnqueueGamepadButton(0, GamepadButton.B, false);
+        d.Frames(2);
+        Assert.True(GameObject.Find(MainMenuScene.ExitPanelName)!.GetComponent<Game.Menus.ExitPanelManager>()!.shown);
+        Assert.False(Input.GetKey(KeyCode.Escape)); // the borrowed Esc was let go
+    }
 }
