@@ -17,8 +17,8 @@ internal static class WindowLauncher
     public static int Run(CliOptions options, TextWriter stderr)
     {
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the atlas and fonts, the synthesised music.
-        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        // is done by the time the window asks for it: the synthesised music and the database
+        // library at once, the atlas and fonts (whose cache it may write) once the options hold.
         WarmMusic();
         Task.Run(WarmStore);
         int scene = CoopLaunch.DefaultScene(options);
@@ -28,6 +28,7 @@ internal static class WindowLauncher
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
+        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
 

@@ -62,7 +62,7 @@ public sealed class ReplayPlaybackTests : IDisposable
     public void The_training_win_played_again_reaches_the_same_end()
     {
         string path = SaveTrainingWin();
-        var r = CliHarness.Run("--headless", "--replay", path, "--frames", "1500", "--report", "-");
+        var r = CliHarness.Run("--headless", "--replay", path, "--frames", "1500", "--report", "-", "--data-dir", h.DataDir);
         Assert.True(r.Code == 0, r.Stderr);
         using var doc = JsonDocument.Parse(r.Stdout);
         var replay = doc.RootElement.GetProperty("state").GetProperty("replay");
@@ -78,7 +78,7 @@ public sealed class ReplayPlaybackTests : IDisposable
         bytes[^5] ^= 0x40;
         string bad = Path.Combine(h.Folder, "bad.qvreplay");
         File.WriteAllBytes(bad, bytes);
-        var r = CliHarness.Run("--headless", "--replay", bad, "--frames", "10", "--report", "-");
+        var r = CliHarness.Run("--headless", "--replay", bad, "--frames", "10", "--report", "-", "--data-dir", h.DataDir);
         Assert.Equal(2, r.Code);
         Assert.Contains("checksum", r.Stderr);
         Assert.Contains("bad.qvreplay", r.Stderr);

@@ -37,7 +37,7 @@ public sealed class WalkthroughReplayTests : IDisposable
         // Only as long as the final attempt ran, and a little more for the end to land.
         float length = file.records.Max(r => r.record.offset + r.record.moves[^1].time);
         int replayFrames = (int)Math.Ceiling((length + 3f) * 60f);
-        var r = CliHarness.Run("--headless", "--replay", best, "--frames", replayFrames.ToString(), "--report", "-");
+        var r = CliHarness.Run("--headless", "--replay", best, "--frames", replayFrames.ToString(), "--data-dir", h.DataDir, "--report", "-");
         Assert.True(r.Code == 0, r.Stderr);
         using var doc = JsonDocument.Parse(r.Stdout);
         var replay = doc.RootElement.GetProperty("state").GetProperty("replay");
