@@ -10,6 +10,8 @@ public sealed class KeyHintFollower : MonoBehaviour
     public bool slashes;
     /// <summary>How the unit is steered (the tank and the fliers have keys of their own).</summary>
     public Content.Templates.UnitRole role;
+    /// <summary>The hint of the mortar's aim marker ("A/D 移动标记 · F 发射 · Space 返回").</summary>
+    public bool aimMarker;
 
     [NonSerialized] private int shownVersion = -1;
     [NonSerialized] private InputDevice shownDevice;
@@ -27,6 +29,6 @@ public sealed class KeyHintFollower : MonoBehaviour
         if (engine.Bindings.Version == shownVersion && device == shownDevice) return;
         shownVersion = engine.Bindings.Version;
         shownDevice = device;
-        label.text = KeyPrompts.Hint(bindings, device, role, slashes);
+        label.text = aimMarker ? KeyPrompts.AimHint(bindings, device) : KeyPrompts.Hint(bindings, device, role, slashes);
     }
 }

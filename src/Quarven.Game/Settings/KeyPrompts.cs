@@ -75,4 +75,9 @@ public static class KeyPrompts
             _ => $"{move} 移动 · {jump} 跳 · {fire} {(slashes ? "砍" : "开火")} · {pause} 暂停",
         };
     }
+
+    /// <summary>The mortar's aim marker: "A/D 移动标记 · F 发射 · Space 返回" with the keys or buttons in use.</summary>
+    public static string AimHint(InputBindings bindings, InputDevice device) =>
+        $"{Name(bindings, GameSettings.Left, device)}/{Name(bindings, GameSettings.Right, device)} 移动标记 · " +
+        $"{Name(bindings, GameSettings.Fire, device)} 发射 · {Name(bindings, GameSettings.Jump, device)} 返回";
 }

@@ -68,6 +68,10 @@ public sealed class SettingsPlayTests : IDisposable
         GameSettings.Set(S("key.jump"), (int)KeyCode.W);
         d.Frames(1);
         Assert.Equal("A/D 移动 · W 跳 · F 开火 · Esc 暂停", Hint());
+        Assert.Equal("A/D 移动标记 · F 发射 · W 返回", KeyPrompts.AimHint(d.Engine.Bindings, InputDevice.Keyboard));
+        // W went to the jump, so the cannon's up took the jump's old Space.
+        Assert.Equal("A/D 移动 · Space/S 炮管 · F 开炮 · Esc 暂停",
+            KeyPrompts.Hint(d.Engine.Bindings, InputDevice.Keyboard, Content.Templates.UnitRole.Tank, slashes: false));
 
         d.Engine.Input.EnqueueGamepadConnected(0);
         d.Engine.Input.EnqueueGamepadButton(0, GamepadButton.A, true);
