@@ -79,6 +79,10 @@ public static class GameStatics
 
         Publisher.PublisherBootstrap.ResetStatics();
 
+        // Settings and the string table
+        Settings.SettingsRunner.ResetStatics();
+        Texts.Strings.ResetStatics();
+
         ResetExtra?.Invoke();
     }
 

@@ -35,10 +35,6 @@ public static class SettingsReporting
             });
         ReportSections.Register("settings", WriteSettings);
         ReportSections.Register("ui", WriteUi);
-        GameStatics.ResetExtra -= SettingsRunner.ResetStatics;
-        GameStatics.ResetExtra += SettingsRunner.ResetStatics;
-        GameStatics.ResetExtra -= Strings.ResetStatics;
-        GameStatics.ResetExtra += Strings.ResetStatics;
     }
 
     private static void WriteSettings(Utf8JsonWriter w)
