@@ -50,8 +50,6 @@ public static class MenuBootstrap
         ReportSections.Register("menu", WriteMenu);
         ReportSections.Register("sound", WriteSound);
         ReportSections.Register("profile", WriteProfile);
-        GameStatics.ResetExtra -= ResetStatics;
-        GameStatics.ResetExtra += ResetStatics;
     }
 
     /// <summary>
