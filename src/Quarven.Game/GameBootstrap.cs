@@ -52,6 +52,7 @@ public static class GameBootstrap
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
         Publisher.PublisherBootstrap.Register(engine);
+        Settings.SettingsReporting.Register();
     }
 
     /// <summary>

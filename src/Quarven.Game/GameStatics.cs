@@ -20,6 +20,7 @@ public static class GameStatics
     {
         // The mission and its clones
         GameController.ResetStatics();
+        Menus.MenuBootstrap.ResetStatics();
         CameraMenus.CloneCountFontManager.ResetStatics();
         VictoryConditions.ResetStatics();
         InGameMoneyManager.ResetStatics();
@@ -81,6 +82,10 @@ public static class GameStatics
         Publisher.PublisherBootstrap.ResetStatics();
         // The menus' statics, whether or not this process registered the menus.
         Menus.MenuBootstrap.ResetStatics();
+
+        // Settings and the string table
+        Settings.SettingsRunner.ResetStatics();
+        Texts.Strings.ResetStatics();
 
         ResetExtra?.Invoke();
     }
