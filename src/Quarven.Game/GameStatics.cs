@@ -80,8 +80,6 @@ public static class GameStatics
         Loadout.LoadoutSelectManager.ResetStatics();
 
         Publisher.PublisherBootstrap.ResetStatics();
-        // The menus' statics, whether or not this process registered the menus.
-        Menus.MenuBootstrap.ResetStatics();
 
         // Settings and the string table
         Settings.SettingsRunner.ResetStatics();
