@@ -447,7 +447,8 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Units.PlayKeys.PausePressed)
+        // While the tutorial's opening scene runs, Esc is its skip, not the mission's pause.
+        if (Units.PlayKeys.PausePressed && Tutorial.TutorialCinematicController.instance is null)
         {
             if (paused) resume();
             else pause();
