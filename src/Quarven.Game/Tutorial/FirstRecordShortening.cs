@@ -22,17 +22,18 @@ public static class FirstRecordShortening
         if (moves.Count < 3) return 0f;
         float t0 = moves[0].time;
         float idle = 0f;
-        bool movedSideways = false;
+        bool movedSideways = false, windowOver = false;
         for (int k = 0; k + 1 < moves.Count; k++)
         {
             var a = moves[k];
-            if (a.time > t0 + Window) break;
+            if (a.time > t0 + Window) { windowOver = true; break; }
             var b = moves[k + 1];
             if (b.position.X == a.position.X && b.position.Y == a.position.Y) idle += b.time - a.time;
             if (b.position.X != a.position.X) { movedSideways = true; break; }
         }
-        // A clone that never stepped sideways has nothing to cut: its record stays whole.
-        if (!movedSideways || idle <= 0f) return 0f;
+        // A clone that never stepped sideways in his whole record has nothing to cut: it stays whole.
+        if (!movedSideways && (!windowOver || !EverSideways(moves))) return 0f;
+        if (idle <= 0f) return 0f;
         int from = -1;
         for (int k = 0; k + 2 < moves.Count; k++)
         {
@@ -45,5 +46,11 @@ public static class FirstRecordShortening
             moves[i] = new Move(m.type, m.time - idle, m.position, m.flt);
         }
         return idle;
+    }
+
+    private static bool EverSideways(List<Move> moves)
+    {
+        for (int i = 1; i < moves.Count; i++) if (moves[i].position.X != moves[0].position.X) return true;
+        return false;
     }
 }

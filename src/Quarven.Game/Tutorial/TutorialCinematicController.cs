@@ -25,6 +25,8 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
     /// <summary>The first record's move times (its first 20) as they were and after the cut; empty until cut.</summary>
     public static float[] firstRecordTimesBefore = Array.Empty<float>();
     public static float[] firstRecordTimesAfter = Array.Empty<float>();
+    /// <summary>Seconds cut out of the first record (0 until cut, or when nothing was idle).</summary>
+    public static float firstRecordCut;
 
     public static void ResetStatics()
     {
@@ -32,6 +34,7 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
         unitsKilled = 0;
         firstRecordTimesBefore = Array.Empty<float>();
         firstRecordTimesAfter = Array.Empty<float>();
+        firstRecordCut = 0f;
     }
 
     /// <summary>The pause the opening scene's own pause panel holds.</summary>
@@ -65,8 +68,8 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
     [NonSerialized] private bool spawned, handedOver, stopped;
     [NonSerialized] private HealthCounter? watchedUnit;
 
-    /// <summary>Attempt number: 1 for the opening one, one more per clone recorded.</summary>
-    public static int Attempt => GameController.movementRecords.Count + 1;
+    /// <summary>Attempt number of this load: 1 for the opening one, one more per clone recorded before it.</summary>
+    [NonSerialized] public int attempt;
     public bool CinematicRunning => ReferenceEquals(instance, this);
     public bool BazookaGiven { get; private set; }
 
@@ -85,6 +88,7 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
     protected override void Awake()
     {
         animator = GetComponent<Animator>();
+        attempt = GameController.movementRecords.Count + 1;
         AnimationEvents.Register(this, "finalSpawn", finalSpawn);
         AnimationEvents.Register(this, "finalSpawnEnd", finalSpawnEnd);
         AnimationEvents.Register(this, "say", (string? line) => { if (caption is not null) caption.text = line ?? ""; });
@@ -102,6 +106,7 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
         unitsKilled = 0;
         firstRecordTimesBefore = Array.Empty<float>();
         firstRecordTimesAfter = Array.Empty<float>();
+        firstRecordCut = 0f;
         // The opening scene is seen through its own camera, over the level's sky.
         if (GameCamera is not null) GameCamera.enabled = false;
         if (gameUI is not null) gameUI.enabled = false;
@@ -207,7 +212,7 @@ public sealed class TutorialCinematicController : MonoBehaviour, IAttackZoneList
         {
             var first = GameController.movementRecords[0];
             firstRecordTimesBefore = FirstTimes(first);
-            FirstRecordShortening.Shorten(first);
+            firstRecordCut = FirstRecordShortening.Shorten(first);
             firstRecordTimesAfter = FirstTimes(first);
             TipsThree?.Show();
         }

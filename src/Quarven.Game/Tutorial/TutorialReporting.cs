@@ -16,7 +16,7 @@ public static class TutorialReporting
         var script = GameObject.FindObjectOfType<TutorialCinematicController>();
         w.WriteStartObject();
         w.WriteBoolean("inScene", script is not null);
-        w.WriteNumber("attempt", TutorialCinematicController.Attempt);
+        w.WriteNumber("attempt", script?.attempt ?? 0);
         w.WriteBoolean("cinematic", script is { CinematicRunning: true });
         w.WriteBoolean("cinematicPaused", Time.IsPausedBy(TutorialCinematicController.CinematicPause));
         w.WriteNumber("unitsKilled", TutorialCinematicController.unitsKilled);
@@ -28,6 +28,7 @@ public static class TutorialReporting
         w.WriteStartObject("firstRecordTimes");
         Times(w, "before", TutorialCinematicController.firstRecordTimesBefore);
         Times(w, "after", TutorialCinematicController.firstRecordTimesAfter);
+        w.WriteNumber("cut", Math.Round(TutorialCinematicController.firstRecordCut, 4));
         w.WriteEndObject();
         bool bazooka = script?.bazookaPrefab is { } b && GameController.instance is { } gc && gc.clonePrefabs.Contains(b);
         w.WriteBoolean("bazookaInPanel", bazooka);

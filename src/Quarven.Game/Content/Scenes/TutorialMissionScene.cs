@@ -14,7 +14,7 @@ namespace Quarven.Game.Content.Scenes;
 /// The scripted tutorial: a short meadow in front of our machine. The opening scene shows a
 /// soldier watering his flowers until red soldiers come; he runs into the machine and the
 /// first clone comes out. Then, left to right: a border the first tip lifts, two riflemen,
-/// the attack zone, a shotgunner and a last rifleman on a ridge. Two kills in one attempt
+/// the attack zone, two heavy gunners. Two kills in one attempt
 /// bring the bazooka; every enemy down wins.
 /// </summary>
 public static class TutorialMissionScene
@@ -42,17 +42,22 @@ public static class TutorialMissionScene
 
     /// <summary>Where the camera may look before the first tip is closed, and where the border stands.</summary>
     public const float FirstViewBound = 8f, BorderX = 14f;
-    public const float AttackZoneX = 56f;
+    public const float AttackZoneX = 60f;
     /// <summary>Replay offset given to the first clone's record once the opening scene is over.</summary>
     public const float FirstCloneOffset = 1f;
 
-    /// <summary>The enemies whose deaths count for the script: kind, x, height above the ground.</summary>
+    /// <summary>The two riflemen whose deaths count for the script: kind, x, height above the ground.</summary>
     public static readonly (EnemyKind kind, float x, float height)[] Enemies =
     {
         (EnemyKinds.Rifle, 30f, 0f),
-        (EnemyKinds.Rifle, 42f, 0f),
-        (EnemyKinds.Shotgun, 72f, 0f),
-        (EnemyKinds.Rifle, 92f, 3f),
+        (EnemyKinds.Rifle, 46f, 0f),
+    };
+
+    /// <summary>The strong ones past the attack zone: one soldier alone does not get through them.</summary>
+    public static readonly (EnemyKind kind, float x, float height)[] Guards =
+    {
+        (EnemyKinds.Heavy, 74f, 0f),
+        (EnemyKinds.Heavy, 96f, 0f),
     };
 
     /// <summary>The lines under the opening scene, at their seconds.</summary>
@@ -94,9 +99,7 @@ public static class TutorialMissionScene
         }
 
         MissionKit.Ground("Ground", s.MinX - 10f, s.MaxX + 10f, s.GroundY, MissionKit.GroundDepth);
-        MissionKit.Platform("Ridge", 86f, 98f, s.GroundY + 3f);
-        MissionKit.Target("Crate1", 20f, s.GroundY);
-        MissionKit.Target("Crate2", 66f, s.GroundY);
+        MissionKit.Target("Crate", 66f, s.GroundY);
 
         var ammo = AmmoBox(s.MachineX + 5f, s.GroundY);
         // An unseen wall: the first clone learns his controls before the level opens.
@@ -106,6 +109,7 @@ public static class TutorialMissionScene
 
         var counted = new List<GameObject>();
         foreach (var (kind, x, h) in Enemies) counted.Add(LevelEnemies.Place(kind, x, s.GroundY + h).gameObject);
+        foreach (var (kind, x, h) in Guards) LevelEnemies.Place(kind, x, s.GroundY + h);
 
         var zone = new GameObject("AttackZone") { layer = PhysicsLayers.Triggers };
         zone.transform.position = new Vector3(AttackZoneX, s.GroundY + 5f, 0f);
