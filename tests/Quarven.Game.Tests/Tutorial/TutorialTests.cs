@@ -223,4 +223,14 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.TutorialMissionCompleted));
         Assert.Equal(Quarven.Game.Menus.MissionsSelectNavigator.TutorialCoins, Economy.CurrencyManager.GetCurrentMoney());
     }
+
+    [Fact]
+    public void The_tutorial_card_leads_into_the_tutorial_mission_and_still_plays_the_film()
+    {
+        using var doc = h.RunReport(400, "0.5 open-card 5\n1.5 click TutorialMissionPlay\n", scene: BuildIndices.MissionSelect);
+        var t = doc.RootElement.GetProperty("state").GetProperty("tutorial");
+        Assert.True(t.GetProperty("inScene").GetBoolean());
+        Assert.True(t.GetProperty("cinematic").GetBoolean());
+        Assert.False(t.GetProperty("completed").GetBoolean(), "entering is not finishing: the film's reward is not paid");
+    }
 }
