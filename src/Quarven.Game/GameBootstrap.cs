@@ -41,6 +41,7 @@ public static class GameBootstrap
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
         scenes.Register(TutorialMissionScene.BuildIndex, TutorialMissionScene.Name, TutorialMissionScene.Build);
         Tutorial.TutorialReporting.Register();
+        scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
@@ -52,6 +53,7 @@ public static class GameBootstrap
         Quests.QuestsReporting.Register();
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
+        Publisher.PublisherBootstrap.Register(engine);
     }
 
     /// <summary>
@@ -59,5 +61,12 @@ public static class GameBootstrap
     /// first scene would: call once the store is open, before the first scene loads, whatever
     /// its index.
     /// </summary>
-    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
+    public static void BeforeFirstScene(Engine engine) => BeforeFirstScene(engine, shell: false);
+
+    /// <summary>As <see cref="BeforeFirstScene(Engine)"/>; with <paramref name="shell"/> (a start on the main menu) the start screens show too.</summary>
+    public static void BeforeFirstScene(Engine engine, bool shell)
+    {
+        Menus.MenuBootstrap.CreateRunObjects(engine);
+        Publisher.PublisherBootstrap.CreateRunObjects(engine, shell);
+    }
 }

@@ -41,6 +41,7 @@ public static class GameStatics
         Effects.ResetStatics();
         TouchControls.ResetStatics();
         CloneLabel.ResetStatics();
+        Units.MortarBulletController.ResetStatics();
         LiveMarker.ResetStatics();
 
         // Camera and menus
@@ -58,6 +59,8 @@ public static class GameStatics
         Replays.ReplayCommands.lastFile = null;
         Replays.ReplayCommands.lastReplay = null;
         Replays.ReplayPlayback.Reset();
+        Replays.ReplayWatch.ResetStatics();
+        Replays.ReplayWatchView.ResetStatics();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();
@@ -74,6 +77,8 @@ public static class GameStatics
         Quests.QuestCardManager.ResetStatics();
         Tips.TipsManager.ResetStatics();
         Loadout.LoadoutSelectManager.ResetStatics();
+
+        Publisher.PublisherBootstrap.ResetStatics();
 
         ResetExtra?.Invoke();
     }

@@ -447,8 +447,9 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        // While the tutorial's opening scene runs, Esc is its skip, not the mission's pause.
-        if (Units.PlayKeys.PausePressed && Tutorial.TutorialCinematicController.instance is null)
+        // A watched replay has keys of its own (Esc leaves it); while the tutorial's opening
+        // scene runs, Esc is its skip, not the mission's pause.
+        if (Units.PlayKeys.PausePressed && !watching && Tutorial.TutorialCinematicController.instance is null)
         {
             if (paused) resume();
             else pause();

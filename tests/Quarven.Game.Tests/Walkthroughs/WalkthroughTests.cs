@@ -61,6 +61,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
         { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
         { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
+        { BuildIndices.Flight, "flight-fewest.txt", 3400, 2, 3 },
+        { BuildIndices.Flight, "flight-more.txt", 4600, 3, 2 },
     };
 
     [Theory]
@@ -89,6 +91,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Crossfire, 3000 },
         { BuildIndices.Rescue, 3000 },
         { BuildIndices.Resistance, 6000 },
+        { BuildIndices.Flight, 3000 },
     };
 
     [Theory]
