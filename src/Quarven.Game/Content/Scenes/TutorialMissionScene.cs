@@ -303,7 +303,7 @@ public static class TutorialMissionScene
         var text = UiFactory.CreateText(panel.transform, "Text", "", 34, new Vector2(0.07f, 0.3f), new Vector2(0.93f, 0.92f), TextAnchor.MiddleLeft, MissionHud.TextDark);
         text.wrap = true;
         text.raycastTarget = false;
-        var number = UiFactory.CreateText(panel.transform, "Page", "", 26, new Vector2(0.4f, 0.05f), new Vector2(0.6f, 0.25f), TextAnchor.MiddleCenter, MissionHud.TextDark);
+        var number = UiFactory.CreateText(panel.transform, "Page", "", 26, new Vector2(0.78f, 0.74f), new Vector2(0.93f, 0.92f), TextAnchor.MiddleCenter, MissionHud.TextDark);
         number.raycastTarget = false;
         var tip = shade.gameObject.AddComponent<TutorialTipPanel>();
         var next = MissionHud.Labelled(UiFactory.CreateButton(panel.transform, TutorialTipPanel.NextName, new Vector2(0.64f, 0.05f), new Vector2(0.94f, 0.25f), "继续",
