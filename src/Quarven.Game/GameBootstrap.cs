@@ -54,6 +54,7 @@ public static class GameBootstrap
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
         Publisher.PublisherBootstrap.Register(engine);
+        Settings.SettingsReporting.Register();
     }
 
     /// <summary>

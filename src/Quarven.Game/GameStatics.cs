@@ -21,6 +21,7 @@ public static class GameStatics
         // The mission and its clones
         GameController.ResetStatics();
         Tutorial.TutorialCinematicController.ResetStatics();
+        Menus.MenuBootstrap.ResetStatics();
         CameraMenus.CloneCountFontManager.ResetStatics();
         VictoryConditions.ResetStatics();
         InGameMoneyManager.ResetStatics();
@@ -61,6 +62,7 @@ public static class GameStatics
         Replays.ReplayPlayback.Reset();
         Replays.ReplayWatch.ResetStatics();
         Replays.ReplayWatchView.ResetStatics();
+        Replays.ReplayEntry.ResetStatics();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();
@@ -79,6 +81,10 @@ public static class GameStatics
         Loadout.LoadoutSelectManager.ResetStatics();
 
         Publisher.PublisherBootstrap.ResetStatics();
+
+        // Settings and the string table
+        Settings.SettingsRunner.ResetStatics();
+        Texts.Strings.ResetStatics();
 
         ResetExtra?.Invoke();
     }

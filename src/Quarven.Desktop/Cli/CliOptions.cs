@@ -18,9 +18,11 @@ public sealed partial class CliOptions
     public int? Seed { get; private set; }
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
-    /// <summary>--replay FILE: play a replay file (headless: its level, from its seed, on a store of its own).</summary>
+    /// <summary>--replay FILE: play a replay file (its level, from its seed, on a store of its own; with a window, to watch).</summary>
     public string? ReplayPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>--lang zh|en: the language of this run (default: the stored choice, else zh).</summary>
+    public string? Lang { get; private set; }
     /// <summary>--shell: a headless start on the main menu shows the start screens, as the window always does.</summary>
     public bool Shell { get; private set; }
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
@@ -36,14 +38,18 @@ public sealed partial class CliOptions
     public bool Coop => CoopHostPort is not null || CoopJoinHost is not null;
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--lang zh|en] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "               [--host PORT | --join HOST:PORT]\n" +
+        "       quarven --replay FILE [--data-dir DIR] [--window WxH] [--input FILE] [--frames F --screenshot out.png]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-] [--shell]\n" +
         "       quarven --headless --replay FILE --frames F [--fps 60] [--report FILE|-]\n" +
-        "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+        "               [--screen 1280x720] [--lang zh|en] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+
+    private static string Language(string flag, string value) =>
+        value is "zh" or "en" ? value : throw new CliUsageException($"{flag}: the language is zh or en, not '{value}'");
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--replay", "--shell"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--shell"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
@@ -82,6 +88,7 @@ public sealed partial class CliOptions
                 case "--headless": NoValue(flag, inline); o.Headless = true; break;
                 case "--fullscreen": NoValue(flag, inline); o.Fullscreen = true; break;
                 case "--shell": NoValue(flag, inline); o.Shell = true; break;
+                case "--lang": o.Lang = Language(flag, Value()); break;
                 case "--scene": o.Scene = WholeNumber(flag, Value(), min: 0); break;
                 case "--frames": o.Frames = WholeNumber(flag, Value(), min: 0); break;
                 case "--fps": o.Fps = PositiveNumber(flag, Value(), min: 0.01, max: 10000); break;
@@ -116,6 +123,7 @@ public sealed partial class CliOptions
         {
             foreach (var f in HeadlessOnly)
                 if (seen.Contains(f)) throw new CliUsageException($"{f} works only with --headless");
+            if (o.ReplayPath is not null && (o.Scene is not null || o.Coop)) throw new CliUsageException("--replay plays its own level: leave out --scene, --host and --join");
             if (o.ScreenshotPath is not null && o.Frames is null)
                 throw new CliUsageException("--screenshot needs --frames F (the frame to capture after)");
         }
