@@ -39,6 +39,8 @@ public static class GameBootstrap
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
+        scenes.Register(TutorialMissionScene.BuildIndex, TutorialMissionScene.Name, TutorialMissionScene.Build);
+        Tutorial.TutorialReporting.Register();
         scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();

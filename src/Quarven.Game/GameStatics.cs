@@ -20,6 +20,7 @@ public static class GameStatics
     {
         // The mission and its clones
         GameController.ResetStatics();
+        Tutorial.TutorialCinematicController.ResetStatics();
         Menus.MenuBootstrap.ResetStatics();
         CameraMenus.CloneCountFontManager.ResetStatics();
         VictoryConditions.ResetStatics();

@@ -108,6 +108,15 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
         TutorialDetail?.GetComponent<TutorialDetailManager>()?.init();
     }
 
+    /// <summary>The tutorial panel's mission button: into the scripted tutorial.</summary>
+    public void GoToTutorialMission()
+    {
+        if (hider is { fadeIn: true }) return;
+        TutorialDetail?.SetActive(false);
+        hider?.FadeIn(BuildIndices.Tutorial);
+        SoundsManager.instance?.MuteSlowly();
+    }
+
     public void GoToSandbox()
     {
         currentLevel = BuildIndices.Endless;

@@ -462,8 +462,9 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        // A watched replay has keys of its own (Esc leaves it).
-        if (Units.PlayKeys.PausePressed && !watching && !Settings.SettingsScreen.IsOpen)
+        // A watched replay has keys of its own (Esc leaves it); while the tutorial's opening
+        // scene runs, Esc is its skip, not the mission's pause.
+        if (Units.PlayKeys.PausePressed && !watching && !Settings.SettingsScreen.IsOpen && Tutorial.TutorialCinematicController.instance is null)
         {
             if (paused) resume();
             else pause();

@@ -62,7 +62,11 @@ public sealed class InGameUiController : MonoBehaviour
 
     public void InstructionEnd() => GameController.instance?.UnitSelected();
     public void PausePressed() => GameController.instance?.pause();
-    public void PauseResumePressed() => GameController.instance?.resume();
+    public void PauseResumePressed()
+    {
+        if (Tutorial.TutorialCinematicController.instance is { } tutorial) tutorial.pause();
+        else GameController.instance?.resume();
+    }
     public void ExitPressed() => GameController.instance?.exit();
     public void LuckMachineStart() { }
     public void RestartPressed() => GameController.instance?.restart();

@@ -19,6 +19,8 @@ public static class ArtKeys
     public const string Shotgun = "shotgun";
     public const string LongRifle = "longrifle";
     public const string Sword = "sword";
+    /// <summary>The tutorial's bazooka: a fat tube over the shoulder.</summary>
+    public const string BazookaTube = "bazooka";
     public const string MortarTube = "mortar_tube";
     public const string LaserGun = "laser_gun";
     public const string MachineGun = "machine_gun";
@@ -43,6 +45,10 @@ public static class ArtKeys
     /// <summary>The mortar's shell: a dark finned body with a red band, nose along +x.</summary>
     public const string Shell = "fx/shell";
     public const string Smoke = "fx/smoke";
+    /// <summary>The bazooka's rocket, nose along +x.</summary>
+    public const string Rocket = "fx/rocket";
+    /// <summary>The watering can of the tutorial's opening scene.</summary>
+    public const string WateringCan = "prop/watering_can";
     public const string Spark = "fx/spark";
     public const string Debris = "fx/debris";
     public const string Burst = "fx/burst";

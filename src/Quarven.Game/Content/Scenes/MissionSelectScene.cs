@@ -50,6 +50,8 @@ public static class MissionSelectScene
     public const string TutorialDetailName = "TutorialDetail";
     public const string SandboxDetailName = "SandboxDetail";
     public const string DetailPlayName = "DetailPlay";
+    /// <summary>The tutorial panel's button into the scripted tutorial mission.</summary>
+    public const string TutorialMissionPlayName = "TutorialMissionPlay";
     public const string DetailBackName = "DetailBack";
 
     /// <summary>The strip's share of the screen height, and a card's width against its height.</summary>
@@ -200,6 +202,8 @@ public static class MissionSelectScene
         t.star = ProgressUi.Star(slot.transform, "Star", ProgressUi.Centre, Vector2.Zero, 84f, ProgressUi.StarGold);
         t.unCollectedCoins = Line(panel, "Coins", "奖励金币", -290f, ProgressUi.StarGold);
         PlayAndBack(panel, "播放", nav.GoToMissionFinal, nav.GoBackFromMissioDetail);
+        // The scripted tutorial mission, beside the film.
+        ProgressUi.Button(panel, TutorialMissionPlayName, "进入教程关卡", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(380f, 84f), ProgressUi.ButtonGreen, nav.GoToTutorialMission, 34);
         return root;
     }
 

@@ -37,6 +37,22 @@ public static class UnitTemplates
     /// <summary>Every template in item order: entry i is item i + 1 (what <see cref="AvailUnits.allUnitPrefabs"/> wants).</summary>
     public static IReadOnlyList<UnitPackController> All => Built();
 
+    private static readonly ConditionalWeakTable<Quarven.Engine.Engine, UnitPackController> s_bazooka = new();
+
+    /// <summary>The tutorial's bazooka (<see cref="TutorialUnitKinds.Bazooka"/>), built once per engine like the others.</summary>
+    public static UnitPackController Bazooka
+    {
+        get
+        {
+            var engine = Quarven.Engine.Engine.Current;
+            if (s_bazooka.TryGetValue(engine, out var built) && built) return built;
+            ArtRegistration.RegisterAll();
+            built = BuildPack(TutorialUnitKinds.Bazooka);
+            s_bazooka.AddOrUpdate(engine, built);
+            return built;
+        }
+    }
+
     private static UnitPackController[] Built()
     {
         var engine = Quarven.Engine.Engine.Current;
