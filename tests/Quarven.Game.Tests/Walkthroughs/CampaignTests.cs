@@ -39,6 +39,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Resistance] = (Repo("Objectives", "resistance-win.txt"), 15000),
         [BuildIndices.Rescue] = (Repo("Walkthroughs", "rescue-fewest.txt"), 6600),
         [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),
+        [BuildIndices.Tribe] = (Repo("Walkthroughs", "tribe-fewest.txt"), 4400),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

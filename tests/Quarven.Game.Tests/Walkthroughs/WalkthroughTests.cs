@@ -61,6 +61,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
         { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
         { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
+        { BuildIndices.Tribe, "tribe-fewest.txt", 4400, 3, 3 },
+        { BuildIndices.Tribe, "tribe-more.txt", 4600, 4, 2 },
     };
 
     [Theory]
@@ -89,6 +91,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Crossfire, 3000 },
         { BuildIndices.Rescue, 3000 },
         { BuildIndices.Resistance, 6000 },
+        { BuildIndices.Tribe, 3000 },
     };
 
     [Theory]
