@@ -40,6 +40,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Rescue] = (Repo("Walkthroughs", "rescue-fewest.txt"), 6600),
         [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),
         [BuildIndices.Tribe] = (Repo("Walkthroughs", "tribe-fewest.txt"), 4400),
+        [BuildIndices.Choice] = (Repo("Walkthroughs", "choice-fewest.txt"), 3000),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

@@ -63,6 +63,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
         { BuildIndices.Tribe, "tribe-fewest.txt", 4400, 3, 3 },
         { BuildIndices.Tribe, "tribe-more.txt", 4600, 4, 2 },
+        { BuildIndices.Choice, "choice-fewest.txt", 3000, 3, 3 },
+        { BuildIndices.Choice, "choice-more.txt", 3400, 4, 2 },
     };
 
     [Theory]
@@ -92,6 +94,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Rescue, 3000 },
         { BuildIndices.Resistance, 6000 },
         { BuildIndices.Tribe, 3000 },
+        { BuildIndices.Choice, 3000 },
     };
 
     [Theory]
