@@ -41,6 +41,7 @@ public static class GameBootstrap
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
         scenes.Register(TribeMissionScene.BuildIndex, TribeMissionScene.Name, TribeMissionScene.Build);
         scenes.Register(ChoiceMissionScene.BuildIndex, ChoiceMissionScene.Name, ChoiceMissionScene.Build);
+        scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
         Enemies.EnemyReporting.Register();
@@ -51,6 +52,8 @@ public static class GameBootstrap
         Shop.ShopBootstrap.Register(engine);
         Quests.QuestsReporting.Register();
         Tips.TipsReporting.Register();
+        Loadout.LoadoutPanel.Register();
+        Publisher.PublisherBootstrap.Register(engine);
     }
 
     /// <summary>
@@ -58,5 +61,12 @@ public static class GameBootstrap
     /// first scene would: call once the store is open, before the first scene loads, whatever
     /// its index.
     /// </summary>
-    public static void BeforeFirstScene(Engine engine) => Menus.MenuBootstrap.CreateRunObjects(engine);
+    public static void BeforeFirstScene(Engine engine) => BeforeFirstScene(engine, shell: false);
+
+    /// <summary>As <see cref="BeforeFirstScene(Engine)"/>; with <paramref name="shell"/> (a start on the main menu) the start screens show too.</summary>
+    public static void BeforeFirstScene(Engine engine, bool shell)
+    {
+        Menus.MenuBootstrap.CreateRunObjects(engine);
+        Publisher.PublisherBootstrap.CreateRunObjects(engine, shell);
+    }
 }

@@ -40,6 +40,7 @@ public static class GameStatics
         Effects.ResetStatics();
         TouchControls.ResetStatics();
         CloneLabel.ResetStatics();
+        Units.MortarBulletController.ResetStatics();
         LiveMarker.ResetStatics();
 
         // Camera and menus
@@ -57,6 +58,8 @@ public static class GameStatics
         Replays.ReplayCommands.lastFile = null;
         Replays.ReplayCommands.lastReplay = null;
         Replays.ReplayPlayback.Reset();
+        Replays.ReplayWatch.ResetStatics();
+        Replays.ReplayWatchView.ResetStatics();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();
@@ -72,6 +75,9 @@ public static class GameStatics
         Shop.ShopBootstrap.ResetStatics();
         Quests.QuestCardManager.ResetStatics();
         Tips.TipsManager.ResetStatics();
+        Loadout.LoadoutSelectManager.ResetStatics();
+
+        Publisher.PublisherBootstrap.ResetStatics();
 
         ResetExtra?.Invoke();
     }

@@ -71,7 +71,7 @@ internal static class HeadlessRunner
             engine.Store = store;
 
             CoopLaunch.Start(engine, options);
-            GameBootstrap.BeforeFirstScene(engine);
+            GameBootstrap.BeforeFirstScene(engine, shell: options.Shell && scene == Game.BuildIndices.MainMenu && replay is null);
             if (replay is not null) Game.Replays.ReplayPlayback.Begin(engine, replay, options.ReplayPath!);
             engine.LoadSceneNow(scene);
             // In co-op the partner plays in real time: frames keep to the clock, as a window's do.
@@ -87,6 +87,7 @@ internal static class HeadlessRunner
                     clock.UtcNow = ServiceWiring.After(start, end);
                     clock.RealtimeSinceStartup = end;
                     engine.Tick(dt);
+                    Game.Replays.ReplayWatch.AfterFrame(engine);
                     // The game asked to quit (the exit panel's yes): the run ends after this frame.
                     if (engine.QuitRequested) { ran++; break; }
                     if (pace is not null)
@@ -109,6 +110,7 @@ internal static class HeadlessRunner
         finally
         {
             // Closes the store cleanly: everything written is already committed.
+            Game.Replays.ReplayWatch.Abandon(engine);
             engine.Dispose();
             folderLock?.Dispose();
         }

@@ -1,4 +1,6 @@
 using Quarven.Desktop.Host;
+using Quarven.Desktop.Rendering;
+using Quarven.Game.Content.Audio;
 using Quarven.Engine;
 using Quarven.Game;
 
@@ -14,6 +16,11 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
+        // What takes long and needs neither the window nor the store starts on workers now and
+        // is done by the time the window asks for it: the atlas and fonts, the synthesised music.
+        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        WarmMusic();
+        Task.Run(WarmStore);
         int scene = CoopLaunch.DefaultScene(options);
         CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
@@ -33,6 +40,7 @@ internal static class WindowLauncher
             banner.Show(busy, forGood: true);
             int rc = DesktopHost.Run(new HostOptions
             {
+                Preload = preload,
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames ?? 0,
                 DataFolder = null,
@@ -66,6 +74,7 @@ internal static class WindowLauncher
             {
                 Fullscreen = options.Fullscreen,
                 RunWhenInactive = options.Coop,
+                Preload = preload,
                 Width = options.WindowSize?.Width ?? 1280,
                 Height = options.WindowSize?.Height ?? 720,
                 ScreenshotPath = options.ScreenshotPath,
@@ -79,7 +88,7 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
-                    GameBootstrap.BeforeFirstScene(engine);
+                    GameBootstrap.BeforeFirstScene(engine, shell: scene == Game.BuildIndices.MainMenu);
                     engine.LoadSceneNow(scene);
                     player = new TimelinePlayer(engine, timeline);
                 },
@@ -116,6 +125,26 @@ internal static class WindowLauncher
         {
             folderLock.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Synthesises the soundtracks on two workers; the first scene's sounds manager takes the
+    /// clips from the same once-per-process values and waits only for what is not done yet.
+    /// </summary>
+    private static void WarmMusic()
+    {
+        Task.Run(() => { _ = MusicClips.Click; _ = MusicClips.Menu; });
+        Task.Run(() => _ = MusicClips.Game);
+    }
+
+    /// <summary>
+    /// Opens and closes a store in memory: the database library loads and sets itself up on a
+    /// worker, and the real store opens faster. A failure here is left to the real opening.
+    /// </summary>
+    private static void WarmStore()
+    {
+        try { SettingsStore.InMemory().Dispose(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or Microsoft.Data.Sqlite.SqliteException) { }
     }
 
     private static void CheckScene(int scene)

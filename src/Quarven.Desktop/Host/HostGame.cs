@@ -51,16 +51,23 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         fixedStep = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds
             : options.ScreenshotPath is not null ? 1.0 / 60.0 : 0;
         // What needs no graphics device is read while the window and its device are made.
-        preload = Task.Run(() => Preload(options));
+        preload = options.Preload ?? StartPreload(options.Recipes, options.AtlasCacheFolder);
     }
 
-    private sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][] Silhouettes, HostFonts? Fonts);
+    internal sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][] Silhouettes, HostFonts? Fonts);
 
-    private static Preloaded Preload(HostOptions options)
+    /// <summary>
+    /// Reads (or paints) the atlas and loads the fonts on a worker: the launcher starts it as
+    /// the process starts, so it is done by the time the window has its device.
+    /// </summary>
+    internal static Task<Preloaded> StartPreload(IEnumerable<SpriteRecipe>? recipes, string? atlasCacheFolder) =>
+        Task.Run(() => Preload(recipes, atlasCacheFolder));
+
+    private static Preloaded Preload(IEnumerable<SpriteRecipe>? recipeList, string? atlasCacheFolder)
     {
-        var recipes = (options.Recipes ?? ArtLibrary.All).ToArray();
+        var recipes = (recipeList ?? ArtLibrary.All).ToArray();
         // Painted once per set of recipes and build, then read from the user's cache folder.
-        var built = options.AtlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
+        var built = atlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
         return new Preloaded(built, AtlasTextures.SilhouettePixels(built), HostFonts.TryLoad());
     }
 

@@ -47,6 +47,12 @@ public sealed class HostOptions
     /// <summary>Where the painted atlas is kept between launches; null paints it at every start.</summary>
     public string? AtlasCacheFolder { get; set; } = AtlasCache.DefaultFolder();
 
+    /// <summary>
+    /// The atlas and fonts being read already (<see cref="HostGame.StartPreload"/>, begun
+    /// with <see cref="Recipes"/> and <see cref="AtlasCacheFolder"/>); null reads them as the window opens.
+    /// </summary>
+    internal Task<HostGame.Preloaded>? Preload { get; set; }
+
     /// <summary>Register every atlas sprite in the engine's sprite library before <see cref="Setup"/>.</summary>
     public bool RegisterAtlasSprites { get; set; } = true;
 }

@@ -16,6 +16,18 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="next"/> in the store's place and hands back the one it replaces,
+    /// still open (a replay watched on a throwaway copy gives the player's store back after).
+    /// </summary>
+    public SettingsStore ExchangeStore(SettingsStore next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        var previous = Store;
+        store = next;
+        return previous;
+    }
+
     /// <summary>The UTC clock and real time of the device; tests and the runner set a manual one.</summary>
     public IClock Clock { get; set; } = SystemClock.Shared;
 

@@ -279,5 +279,5 @@ public sealed class GearProgressBarController : MonoBehaviour
     }
 
     /// <summary>The video itself is asked for by the ad flow.</summary>
-    public void videoAdPressed() { }
+    public void videoAdPressed() => Publisher.QVADManager.ShowVideo(OnVideoFinishedAdBud);
 }

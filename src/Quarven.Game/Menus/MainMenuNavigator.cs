@@ -82,6 +82,7 @@ public sealed class MainMenuNavigator : MonoBehaviour
         // Esc belongs to an overlay when one is open: the film or the achievements list.
         var engine = Engine.Engine.Current;
         if (engine.Video.IsPlaying) return;
+        if (Persistence.SetupManager.loading || Publisher.QV_CanvasController.Covering) return;
         if (engine.Games is LocalGamesService { List: not null } local)
         {
             local.CloseList();

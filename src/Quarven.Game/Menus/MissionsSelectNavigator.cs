@@ -51,6 +51,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
 
     protected override void Start()
     {
+        Persistence.SavedGameController.instance?.CreateSave();
         // Arrived without leaving a mission (a start on this scene): the menu track plays.
         if (SoundsManager.instance is { } sounds && !ReferenceEquals(sounds.currentSource, sounds.soundtrackSourceMenu)) sounds.GameLeft();
         Tips.TipsManager.instance?.MissionSelectStarted();

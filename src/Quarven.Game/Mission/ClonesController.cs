@@ -31,6 +31,8 @@ public sealed class ClonesController : MonoBehaviour
     // The replay entries of the clones, kept beside them so a step needs no look-ups.
     [NonSerialized] private readonly List<CloneUnitPackController?> packs = new();
     public bool run;
+    /// <summary>The clone of the newest record (in a watched replay, the final attempt's live unit played again).</summary>
+    [NonSerialized] public GameObject? finalClone;
     public float biggestX;
 
     protected override void Awake() => instance = this;
@@ -71,6 +73,7 @@ public sealed class ClonesController : MonoBehaviour
                 clones.Add(clone);
                 packs.Add(clone.GetComponent<CloneUnitPackController>());
                 record.currentMove = 0;
+                finalClone = clone;
             }
         }
         DefenderMachineHitboxController.instance?.Starting();

@@ -447,7 +447,8 @@ public sealed class GameController : MonoBehaviour
     protected override void Update()
     {
         levelPlayed += Time.deltaTime;
-        if (Units.PlayKeys.PausePressed)
+        // A watched replay has keys of its own (Esc leaves it).
+        if (Units.PlayKeys.PausePressed && !watching)
         {
             if (paused) resume();
             else pause();

@@ -122,6 +122,8 @@ public static class MissionCommands
                     w.WriteNumber("moves", cc.cloneRecords[i].moves.Count);
                 }
                 ReportJson.WriteNumber(w, "replayTime", cc.time);
+                int unitType = i < cc.cloneRecords.Count ? cc.cloneRecords[i].unitType : -1;
+                UnitReport.Write(w, clone, gc is not null && unitType >= 0 && unitType < gc.clonePrefabs.Count ? gc.clonePrefabs[unitType].unitId : -1);
                 WriteTimes(w, "fired", clone.GetComponent<CloneUnitPackController>()?.fired);
                 w.WriteEndObject();
             }
@@ -144,6 +146,7 @@ public static class MissionCommands
             w.WriteBoolean("alive", move?.alive ?? true);
             w.WriteBoolean("facingRight", move?.facingRight ?? true);
             w.WriteBoolean("marker", player.GetComponent<LiveMarker>()?.shown ?? false);
+            UnitReport.Write(w, player, gc!.currentRecord is { } rec && rec.unitType >= 0 && rec.unitType < gc.clonePrefabs.Count ? gc.clonePrefabs[rec.unitType].unitId : -1);
             WriteHat(w, player);
             var hc = player.GetComponent<HealthCounter>();
             if (hc is not null)

@@ -30,11 +30,19 @@ public sealed class MissionCompletedManager : MonoBehaviour
 
     public void setValues(int starsCount, int clonesUsed, int bonusCount, int coinsCount)
     {
+        CurrencyManager.AddMoney(bonusCount + coinsCount);
+        ShowValues(starsCount, clonesUsed, bonusCount, coinsCount);
+        Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
+        Tips.TipsManager.instance?.MissionCompleted();
+    }
+
+    /// <summary>Shows a payout already made (the panel again after a watched replay): nothing is paid or stored.</summary>
+    public void ShowValues(int starsCount, int clonesUsed, int bonusCount, int coinsCount)
+    {
         int level = SceneManager.GetActiveScene().buildIndex;
         if (level == LevelConstants.Training)
             foreach (var go in oneStarDisable) go?.SetActive(false);
         clntxt?.go(clonesUsed);
-        CurrencyManager.AddMoney(bonusCount + coinsCount);
         if (stars is not null) stars.starsCount = starsCount;
         coins?.setDesiredAmount(bonusCount + coinsCount);
         bonus?.setDesiredAmount(bonusCount);
@@ -43,7 +51,5 @@ public sealed class MissionCompletedManager : MonoBehaviour
             coinsErnedInner.text = LevelConstants.RewardsOf(level)[0].ToString(CultureInfo.InvariantCulture) + " + " +
                                    bonusCount.ToString(CultureInfo.InvariantCulture);
         shown = (starsCount, clonesUsed, bonusCount, coinsCount);
-        Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
-        Tips.TipsManager.instance?.MissionCompleted();
     }
 }

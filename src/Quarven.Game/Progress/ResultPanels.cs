@@ -76,9 +76,10 @@ public static class ResultPanels
         money.coin = balanceText.transform.parent?.Find("Coin")?.gameObject;
 
         var bottom = new Vector2(0.5f, 0f);
-        ProgressUi.Button(panel, ReplayButtonName, "重玩", bottom, new Vector2(-150f, 80f), new Vector2(240f, 80f), ProgressUi.ButtonGrey,
+        ProgressUi.Button(panel, ReplayButtonName, "重玩", bottom, new Vector2(-225f, 80f), new Vector2(200f, 80f), ProgressUi.ButtonGrey,
             static () => GameController.instance?.restart());
-        ProgressUi.Button(panel, ContinueButtonName, "继续", bottom, new Vector2(150f, 80f), new Vector2(240f, 80f), ProgressUi.ButtonGreen,
+        WatchButton(panel, new Vector2(0f, 80f), new Vector2(200f, 80f));
+        ProgressUi.Button(panel, ContinueButtonName, "继续", bottom, new Vector2(225f, 80f), new Vector2(200f, 80f), ProgressUi.ButtonGreen,
             static () => GameController.instance?.exit());
 
         var manager = root.AddComponent<MissionCompletedManager>();
@@ -112,13 +113,22 @@ public static class ResultPanels
         Reason(panel, "ReasonTime", "我们没时间了");
         Reason(panel, "ReasonMachine", "克隆机被摧毁了");
         var bottom = new Vector2(0.5f, 0f);
-        ProgressUi.Button(panel, ExitButtonName, "退出", bottom, new Vector2(-140f, 70f), new Vector2(220f, 80f), ProgressUi.ButtonGrey,
+        ProgressUi.Button(panel, ExitButtonName, "退出", bottom, new Vector2(-200f, 70f), new Vector2(180f, 80f), ProgressUi.ButtonGrey,
             static () => GameController.instance?.exit());
-        ProgressUi.Button(panel, RetryButtonName, "重试", bottom, new Vector2(140f, 70f), new Vector2(220f, 80f), ProgressUi.ButtonGreen,
+        WatchButton(panel, new Vector2(0f, 70f), new Vector2(180f, 80f));
+        ProgressUi.Button(panel, RetryButtonName, "重试", bottom, new Vector2(200f, 70f), new Vector2(180f, 80f), ProgressUi.ButtonGreen,
             static () => GameController.instance?.restart());
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>"观看回放": the mission played again with every clone (<see cref="Replays.ReplayWatch"/>).</summary>
+    private static void WatchButton(Transform panel, Vector2 centre, Vector2 size) =>
+        ProgressUi.Button(panel, Replays.ReplayCommands.WatchButtonName, "观看回放", new Vector2(0.5f, 0f), centre, size, ProgressUi.ButtonBlue,
+            static () =>
+            {
+                if (Replays.ReplayWatch.WatchResult() is { } why) Log.Warning("the replay cannot be watched: " + why);
+            }, 28);
 
     /// <summary>Points the UI hub's loss reasons at the failed panel's texts.</summary>
     public static void WireFailedReasons(GameObject failedPanel, InGameUiController ui)

@@ -40,6 +40,7 @@ public sealed class ShopNavigator : MonoBehaviour
         Time.timeScale = 1f;
         instance = this;
         hider?.FadeOut();
+        Tips.TipsManager.instance?.ShopEntered();
     }
 
     protected override void OnDestroy()

@@ -80,6 +80,8 @@ public sealed class ShowRoomController : MonoBehaviour
             soldierUI = soldier.GetComponent<Units.SoldierMovement>()?.UI;
         }
         AudioListener.volume = PlayerPrefs.GetBool(PrefKeys.Sounds) ? 1f : 0f;
+        // The tip speaks of the unit shown (the asked one unless it was refused).
+        Tips.TipsManager.instance?.ShowRoomStarted(shownId);
     }
 
     /// <summary>The first unit item the player owns that has a template (item 1 always).</summary>

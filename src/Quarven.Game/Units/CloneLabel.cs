@@ -35,6 +35,7 @@ public sealed class CloneLabel : MonoBehaviour
     private static readonly List<CloneLabel> s_all = new();
     private static CloneLabel[] s_order = new CloneLabel[16];
     private static Vector2[] s_placed = new Vector2[16];
+    private static float[] s_x = new float[16];
     private static int s_laidOutFrame = -1;
 
     /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
@@ -43,6 +44,7 @@ public sealed class CloneLabel : MonoBehaviour
         s_all.Clear();
         s_order = new CloneLabel[16];
         s_placed = new Vector2[16];
+        s_x = new float[16];
         s_laidOutFrame = -1;
     }
 
@@ -104,6 +106,13 @@ public sealed class CloneLabel : MonoBehaviour
     /// each takes the lowest step not already taken by a label in its column. The steered
     /// unit's marker is placed first and keeps the bottom step.
     /// </summary>
+    /// <remarks>
+    /// Labels are placed in order of x, so the ones already placed that can share a column
+    /// with the next are a run at the end of the placed list: a start index slides right past
+    /// those too far to the left and never comes back, and a frame costs about one check per
+    /// label and neighbour instead of one per pair. The result is the same as checking every
+    /// pair: the skipped labels could never overlap.
+    /// </remarks>
     public static void LayOutAll()
     {
         if (s_laidOutFrame == Time.frameCount) return;
@@ -112,44 +121,58 @@ public sealed class CloneLabel : MonoBehaviour
         if (s_order.Length < n)
         {
             s_order = new CloneLabel[n * 2];
-            s_placed = new Vector2[n * 2 + 1];
+            s_placed = new Vector2[n * 2];
+            s_x = new float[n * 2];
         }
-        for (int i = 0; i < n; i++) s_order[i] = s_all[i];
-        // Insertion sort by x: a handful of labels, nearly sorted from the last frame.
-        for (int i = 1; i < n; i++)
+        // Insertion sort by x: nearly sorted from the last frame, so about one pass.
+        bool ordered = true;
+        for (int i = 0; i < n; i++)
         {
-            var item = s_order[i];
+            var item = s_all[i];
             float x = item.transform.position.X;
+            if (float.IsNaN(x)) ordered = false;
             int j = i - 1;
-            while (j >= 0 && s_order[j].transform.position.X > x)
+            while (j >= 0 && s_x[j] > x)
             {
                 s_order[j + 1] = s_order[j];
+                s_x[j + 1] = s_x[j];
                 j--;
             }
             s_order[j + 1] = item;
+            s_x[j + 1] = x;
         }
 
-        int placed = 0;
         var live = LiveMarker.current;
-        if (live is not null && live.shown)
+        bool hasLive = live is not null && live.shown;
+        Vector2 liveAt = default;
+        if (hasLive)
         {
-            var p = live.transform.position;
-            s_placed[placed++] = new Vector2(p.X, p.Y + LiveMarker.TextPlace.Y);
+            var p = live!.transform.position;
+            liveAt = new Vector2(p.X, p.Y + LiveMarker.TextPlace.Y);
         }
+        int placed = 0, first = 0;
         for (int i = 0; i < n; i++)
         {
             var l = s_order[i];
             if (l.label is null) continue;
             var feet = l.transform.position;
             var at = new Vector2(feet.X + Place.X, feet.Y + Place.Y);
+            // A NaN breaks the order of x: then every placed label is checked.
+            if (ordered)
+                while (first < placed && at.X - s_placed[first].X >= StackWidth) first++;
             // Rise while the spot is taken by a label already placed in this column.
             for (bool moved = true; moved;)
             {
                 moved = false;
-                for (int k = 0; k < placed; k++)
+                if (hasLive && Overlaps(liveAt, at))
+                {
+                    at.Y = liveAt.Y + StackStep;
+                    moved = true;
+                }
+                for (int k = first; k < placed; k++)
                 {
                     var q = s_placed[k];
-                    if (MathF.Abs(q.X - at.X) < StackWidth && MathF.Abs(q.Y - at.Y) < StackStep * 0.95f)
+                    if (Overlaps(q, at))
                     {
                         at.Y = q.Y + StackStep;
                         moved = true;
@@ -157,10 +180,36 @@ public sealed class CloneLabel : MonoBehaviour
                 }
             }
             s_placed[placed++] = at;
-            l.label.transform.position = new Vector3(at, 0f);
+            PlaceLabel(l, at);
         }
         for (int i = 0; i < n; i++) s_order[i] = null!;
     }
+
+    /// <summary>
+    /// Moves the label to <paramref name="at"/> (z 0). The label hangs under its clone, whose
+    /// frame is nearly always a scale and a move (units face by their scale's sign): then its
+    /// place in the clone's frame is two subtractions and divisions, not a matrix inverse.
+    /// </summary>
+    private static void PlaceLabel(CloneLabel l, Vector2 at)
+    {
+        var t = l.label!.transform;
+        var body = l.transform;
+        if (t.parent == body)
+        {
+            var m = body.localToWorldMatrix;
+            if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
+                && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f)
+            {
+                var local = new Vector3((at.X - m.M41) / m.M11, (at.Y - m.M42) / m.M22, -m.M43 / m.M33);
+                if (t.localPosition != local) t.localPosition = local;
+                return;
+            }
+        }
+        t.position = new Vector3(at, 0f);
+    }
+
+    private static bool Overlaps(Vector2 q, Vector2 at) =>
+        MathF.Abs(q.X - at.X) < StackWidth && MathF.Abs(q.Y - at.Y) < StackStep * 0.95f;
 
     private TextRenderer BuildLabel()
     {

@@ -19,6 +19,9 @@ public static class PlayKeys
     public static bool Left => Input.GetKey(KeyCode.A) || Pad.GetButton(GamepadButton.DPadLeft) || Pad.leftStick.X < -AxisPress;
     public static bool Right => Input.GetKey(KeyCode.D) || Pad.GetButton(GamepadButton.DPadRight) || Pad.leftStick.X > AxisPress;
     public static bool Jump => Input.GetKey(KeyCode.Space) || Pad.GetButton(GamepadButton.A);
+    /// <summary>Climb, sink, cannon up and down (the fliers and the tank).</summary>
+    public static bool Up => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || Pad.GetButton(GamepadButton.DPadUp) || Pad.leftStick.Y > AxisPress;
+    public static bool Down => Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Pad.GetButton(GamepadButton.DPadDown) || Pad.leftStick.Y < -AxisPress;
     public static bool Fire => Input.GetKey(KeyCode.F) || Pad.GetButton(GamepadButton.X) || Pad.rightTrigger > AxisPress;
 
     /// <summary>Pressed and let go within one frame: a tap the held state cannot show.</summary>

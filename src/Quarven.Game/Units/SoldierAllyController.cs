@@ -15,12 +15,14 @@ public sealed class SoldierAllyController : MonoBehaviour
     [NonSerialized] private Animator? anim;
     [NonSerialized] private SoldierShooting? shooter;
     [NonSerialized] private CloneUnitPackController? pack;
+    [NonSerialized] private MortarCloneBarrage? barrage;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
         shooter = GetComponent<SoldierShooting>();
         pack = GetComponent<CloneUnitPackController>();
+        barrage = GetComponent<MortarCloneBarrage>();
         if (pack is not null) pack.allyAction += doAction;
         AnimationEvents.Register(this, nameof(dieFinal), dieFinal);
     }
@@ -58,15 +60,18 @@ public sealed class SoldierAllyController : MonoBehaviour
                 break;
             case MoveCodes.MortarLaunch:
                 if (shooter?.shootPlace is { } muzzle) muzzle.transform.position = m.position;
+                barrage?.launch(m.position);
                 break;
             case MoveCodes.AnimatorSpeed:
                 if (anim is not null) anim.speed = m.flt;
                 break;
             case MoveCodes.MortarAimStart:
                 anim?.SetBool("mortarShooting", true);
+                barrage?.aimStart();
                 break;
             case MoveCodes.MortarAimEnd:
                 anim?.SetBool("mortarShooting", false);
+                barrage?.aimEnd();
                 break;
             case MoveCodes.Grounded:
                 anim?.SetBool("onground", true);

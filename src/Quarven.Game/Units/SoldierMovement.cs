@@ -40,6 +40,12 @@ public sealed class SoldierMovement : MonoBehaviour
     public float currentJumpTime;
     public float stompPower;
     public AudioSource? jumpSound;
+    /// <summary>False on kinds that never jump (the tank: its code 7 is the cannon's angle).</summary>
+    public bool canJump = true;
+    /// <summary>The jump key is held state (the jet pack), not only a press.</summary>
+    public bool holdJump;
+    /// <summary>Another object has the controls (the mortar's marker): the keys leave the unit alone.</summary>
+    [NonSerialized] public bool keysBlocked;
 
     public Rigidbody2D? Body => body;
 
@@ -78,6 +84,7 @@ public sealed class SoldierMovement : MonoBehaviour
     public void rightOn() => right(true);
     public void rightOff() => right(false);
     public void jumpOff() => up(false);
+    public void jumpHoldOn() => up(true);
 
     public void left(bool on)
     {
@@ -115,7 +122,16 @@ public sealed class SoldierMovement : MonoBehaviour
         }
     }
 
-    public void up(bool on) => jumping = on && alive;
+    public void up(bool on) => jumping = on && alive && canJump;
+
+    /// <summary>Hands the keys to another object: walking that the keys hold is let go first.</summary>
+    public void blockKeys()
+    {
+        if (keyboardLeft) { keyboardLeft = false; left(false); }
+        if (keyboardRight) { keyboardRight = false; right(false); }
+        jumpWanted = false;
+        keysBlocked = true;
+    }
 
     /// <summary>Writes the facing (also when it did not change) and turns the object.</summary>
     public void flip()
@@ -126,7 +142,7 @@ public sealed class SoldierMovement : MonoBehaviour
 
     public void jumpOnce()
     {
-        if (!alive) return; // a falling body does not jump
+        if (!alive || !canJump) return; // a falling body does not jump
         if (isOnground is null || !isOnground.isOnGround) return;
         float vy = body?.velocity.Y ?? 0f;
         if (!(MathF.Abs(vy) < StillVertical || isOnground.isOnElevator)) return;
@@ -175,7 +191,7 @@ public sealed class SoldierMovement : MonoBehaviour
             float vx = goingRight ? horizontalSpeed : goingLeft ? -horizontalSpeed : 0f;
             body.velocity = new Vector2(vx, v.Y);
             // Holding jump jumps again on every landing: no cooldown on this path.
-            if (jumping && isOnground is not null && isOnground.isOnGround && (v.Y == 0f || isOnground.isOnElevator))
+            if (jumping && canJump && isOnground is not null && isOnground.isOnGround && (v.Y == 0f || isOnground.isOnElevator))
             {
                 anim?.SetBool("jumping", true);
                 tracker?.addAction(MoveCodes.JumpOrCannon);
@@ -205,12 +221,12 @@ public sealed class SoldierMovement : MonoBehaviour
                 SetJumpButtonInteractable(true);
             }
         }
-        if (alive) ReadKeys();
+        if (alive && !keysBlocked) ReadKeys();
     }
 
     // What the keyboard (or pad) has told the unit: walking keys as held state, a jump press
     // still waiting for the unit to be able to jump.
-    [NonSerialized] private bool keyboardLeft, keyboardRight, jumpWanted, keysSeen;
+    [NonSerialized] private bool keyboardLeft, keyboardRight, keyboardJump, jumpWanted, keysSeen;
 
     /// <summary>
     /// The desktop keys, read as held state every frame: a key held when the unit can act acts
@@ -239,6 +255,11 @@ public sealed class SoldierMovement : MonoBehaviour
             if (jumpOnCooldown || !jumpHeld) jumpWanted = false;
         }
         if (PlayKeys.JumpReleased) jumping = false;
+        if (holdJump && jumpHeld != keyboardJump)
+        {
+            keyboardJump = jumpHeld;
+            up(jumpHeld);
+        }
     }
 
     private void SetJumpButtonInteractable(bool on)

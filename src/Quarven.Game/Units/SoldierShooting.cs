@@ -37,6 +37,7 @@ public sealed class SoldierShooting : MonoBehaviour
     [NonSerialized] private Animator? anim;
     [NonSerialized] private UnitPositionTracker? tracker;
     [NonSerialized] private CloneUnitPackController? clonePack;
+    [NonSerialized] private AndroidEnergyController? energy;
     [NonSerialized] private readonly List<InitiableB> resets = new(2);
 
     protected override void Awake()
@@ -50,6 +51,7 @@ public sealed class SoldierShooting : MonoBehaviour
         anim = GetComponent<Animator>();
         tracker = GetComponent<UnitPositionTracker>();
         clonePack = GetComponent<CloneUnitPackController>();
+        energy = GetComponent<AndroidEnergyController>();
     }
 
     // ---- the fire button's bindings ----
@@ -64,6 +66,12 @@ public sealed class SoldierShooting : MonoBehaviour
         shooting = on;
         anim?.SetBool("shooting", on);
         if (isPlayer) tracker?.addAction(on ? MoveCodes.FireDown : MoveCodes.FireUp);
+        // An energy weapon drains while it fires and refills after.
+        if (isPlayer && energy is not null)
+        {
+            if (on) energy.discharge();
+            else energy.charge();
+        }
     }
 
     public void shootOnce()
@@ -93,7 +101,9 @@ public sealed class SoldierShooting : MonoBehaviour
         if (!IntervalPassed()) return;
         if (bulletPrefab is null || shootPlace is null) return;
         // Noted for the report: a clone's shots must leave at its live unit's times plus its offset.
-        if (isPlayer) tracker?.addShot();
+        // The mortar's marker is no shot: its shells are noted as they drop.
+        if (animatorFireCondition) { }
+        else if (isPlayer) tracker?.addShot();
         else if (clonePack is not null && ClonesController.instance is { } cc) clonePack.fired.Add(cc.time);
 
         var bullet = poolable && bulletPool is not null ? bulletPool.getBullet() : Instantiate(bulletPrefab);
@@ -150,7 +160,7 @@ public sealed class SoldierShooting : MonoBehaviour
 
     protected override void Update()
     {
-        if (!isPlayer || !alive) return;
+        if (!isPlayer || !alive || plr is { keysBlocked: true }) return;
         // Held state: a key held while firing is not allowed yet (an empty energy pool, a
         // unit still coming out) fires as soon as it is.
         bool held = PlayKeys.Fire;

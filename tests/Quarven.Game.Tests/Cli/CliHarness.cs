@@ -34,9 +34,10 @@ public sealed class CliHarness : IDisposable
     }
 
     /// <summary>A headless run of <paramref name="frames"/> frames with its report on stdout, parsed.</summary>
-    public JsonDocument RunReport(int frames, string? timeline = null, string? dataDir = null, int scene = 100)
+    public JsonDocument RunReport(int frames, string? timeline = null, string? dataDir = null, int scene = 100, string? extra = null)
     {
         var args = new List<string> { "--headless", "--scene", scene.ToString(), "--frames", frames.ToString(), "--report", "-", "--data-dir", dataDir ?? DataDir };
+        if (extra is not null) args.Add(extra);
         if (timeline is not null) args.AddRange(["--input", WriteTimeline(timeline)]);
         var r = Run([.. args]);
         Assert.True(r.Code == Desktop.Cli.Cli.ExitOk, $"exit {r.Code}: {r.Stderr}");

@@ -73,7 +73,9 @@ public sealed class CliRunTests : IDisposable
 
         // The showcase's own objects all hang under its root, the run's options, sound and tips under theirs; the rest are the verb's.
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "TipsManager"))
+            .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is var root
+                && root is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "TipsManager")
+                && !Game.Publisher.PublisherBootstrap.RunRoots.Contains(root))
             .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
         Assert.Equal(["Unit", "Unit/Arm"], objects.Keys);
         Assert.Equal("[1.2346,-2,0]", Compact(objects["Unit"].GetProperty("position")));

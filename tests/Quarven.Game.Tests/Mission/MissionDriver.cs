@@ -16,11 +16,13 @@ public sealed class MissionDriver : IDisposable
     public readonly int Scene;
     public readonly List<StepProbe.Sample> Samples = new();
 
-    public MissionDriver(int scene = 14)
+    /// <param name="owned">Unit items the player owns before the mission opens.</param>
+    public MissionDriver(int scene = 14, params int[] owned)
     {
         GameStatics.ResetAll();
         Engine = new Quarven.Engine.Engine { ThrowOnCallbackError = true };
         GameBootstrap.Register(Engine);
+        foreach (var item in owned) Economy.BoughtItemsManager.ItemBought(item, Economy.BoughtItemsManager.Unit);
         Scene = scene;
         Engine.SceneLoaded += _ => AddProbe();
         Engine.LoadSceneNow(scene);

@@ -196,4 +196,26 @@ public sealed class QuestTests
         foreach (int k in new[] { 7, 10, 11, 12 }) Assert.Equal(k == kind ? 1 : 0, QuestCardManager.Counter(k));
         QuestCardManager.ResetStatics();
     }
+
+    [Fact]
+    public void A_mission_played_through_feeds_the_kill_clone_and_mission_counters()
+    {
+        GameStatics.ResetAll();
+        var dir = Directory.CreateTempSubdirectory("quarven-quests").FullName;
+        try
+        {
+            var mission = Walkthroughs.WalkthroughTests.Play(BuildIndices.Elevator, 4400, "elevator-more.txt", dir);
+            Assert.True(mission.GetProperty("result").GetProperty("won").GetBoolean());
+            Assert.Equal(3, mission.GetProperty("cloneNumber").GetInt32());
+            Assert.Equal(1, QuestCardManager.elevatorThree); // won with three clones
+            Assert.Equal(3, QuestCardManager.cloneCreated);
+            Assert.True(QuestCardManager.clonesKilled > 0);
+            Assert.Equal(0, QuestCardManager.clonesKilledEndless);
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+            Directory.Delete(dir, true);
+        }
+    }
 }

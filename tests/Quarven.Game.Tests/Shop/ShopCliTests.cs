@@ -88,7 +88,7 @@ public sealed class ShopCliTests : IDisposable
         Assert.Equal("ShopItemUNIT3", shop.GetProperty("currentItem").GetString());
         Assert.Equal(0, shop.GetProperty("from").GetInt32());
         var items = shop.GetProperty("items").EnumerateArray().ToDictionary(i => i.GetProperty("name").GetString()!);
-        Assert.Equal(9, items.Count);
+        Assert.Equal(15, items.Count); // ten unit kinds, the gear, four hats
         Assert.Equal("bought", items["ShopItemUNIT1"].GetProperty("shown").GetString());
         Assert.False(items["ShopItemUNIT1"].GetProperty("interactable").GetBoolean());
         Assert.Equal("avail", items["ShopItemSKIN13"].GetProperty("shown").GetString());

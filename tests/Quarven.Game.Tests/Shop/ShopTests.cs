@@ -103,7 +103,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_no_money_dialogue_leads_to_the_coins_tab_and_the_video_offer_stays_hidden()
+    public void The_no_money_dialogue_leads_to_the_coins_tab_and_its_video_offer()
     {
         OpenShop(0);
         w.Click(ShopItemManager.NameOf("UNIT", 4));
@@ -111,7 +111,8 @@ public sealed class ShopTests : IDisposable
         Assert.Null(Dialog);
         Assert.True(w.Pressable("Pack1000"));
         Assert.False(w.Pressable(ShopItemManager.NameOf("UNIT", 4)));
-        Assert.Null(GameObject.Find(ShopScene.OfferName));
+        // The shell's rewarded video stands behind the offer, so it is shown and can be pressed.
+        Assert.True(w.Pressable(ShopScene.OfferName));
     }
 
     [Fact]

@@ -30,7 +30,9 @@ public sealed class TrainingRoomTests : IDisposable
     [Theory]
     [InlineData(4, 4, false)]   // the shop's choice
     [InlineData(2, 2, false)]
-    [InlineData(10, 1, true)]   // never chosen (past the roster): the first owned unit, and a log line
+    [InlineData(9, 9, false)]   // the mortar
+    [InlineData(10, 10, false)] // the tank, the last of the roster
+    [InlineData(11, 1, true)]   // never chosen (past the roster): the first owned unit, and a log line
     [InlineData(0, 1, true)]
     [InlineData(-3, 1, true)]
     public void The_room_shows_the_chosen_unit_or_refuses_an_id_outside_the_roster(int asked, int shown, bool logged)

@@ -102,6 +102,26 @@ public sealed class TipTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ShopScene.BuildIndex, 0, 16)]
+    [InlineData(TrainingRoomScene.BuildIndex, 1, 1)]
+    [InlineData(TrainingRoomScene.BuildIndex, 2, 5)]
+    public void The_shop_and_the_training_room_give_their_tip_two_seconds_in(int scene, int unit, int tip)
+    {
+        using var w = new MenuWorld();
+        if (unit > 0)
+        {
+            w.Store.SetIntArray(PrefKeys.Units, [unit]);
+            Quarven.Game.TrainingRoom.ShowRoomController.soldierId = unit;
+        }
+        w.Load(scene);
+        w.Seconds(1.5);
+        Assert.False(Bubble.showing);
+        w.Seconds(1);
+        Assert.Equal(tip, Bubble.tipNumber);
+        Assert.Equal(TipTexts.Numbered[tip][0], Bubble.txt!.text);
+    }
+
+    [Theory]
     [InlineData(0, 0.03f + 0.35f, 0.04f + 0.25f)]
     [InlineData(130, 0.645f + 0.35f, 0.7f + 0.25f)]
     [InlineData(400, 0.645f + 0.35f, 0.7f + 0.25f)]

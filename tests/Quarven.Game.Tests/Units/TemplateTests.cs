@@ -13,14 +13,16 @@ public sealed class TemplateTests : IDisposable
     public void Dispose() => w.Dispose();
 
     [Fact]
-    public void Four_templates_in_item_order_each_with_a_live_unit_a_clone_and_its_own_values()
+    public void Ten_templates_in_item_order_each_with_a_live_unit_a_clone_and_its_own_values()
     {
         var all = UnitTemplates.All;
-        Assert.Equal(4, all.Count);
-        Assert.Equal(new[] { 0, 1, 2, 3 }, all.Select(t => t.unitId));
+        Assert.Equal(10, all.Count);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 9, 8 }, all.Select(t => t.unitId));
+        Assert.Equal(9, UnitTemplates.Get(9).unitId); // the mortar is kind 9, whose selection the mortar tip knows
         Assert.Same(all[2], UnitTemplates.Get(3));
         Assert.Same(all[2], UnitTemplates.Get(3)); // cached
-        Assert.Equal(4, all.Select(t => t.price).Distinct().Count());
+        Assert.Equal(10, all.Select(t => t.price).Distinct().Count());
+        Assert.Equal(10, all.Select(t => t.selectImage!.key).Distinct().Count()); // ten different card pictures
         foreach (var t in all)
         {
             Assert.True(t.gameObject.IsTemplate);
@@ -28,20 +30,43 @@ public sealed class TemplateTests : IDisposable
             Assert.NotNull(unit.GetComponent<SoldierMovement>());
             Assert.NotNull(unit.GetComponent<UnitPositionTracker>());
             Assert.Equal(PhysicsLayers.PlayerUnits, unit.layer);
-            Assert.True(unit.GetComponent<SoldierShooting>()!.isPlayer);
             var clone = t.allyPrefab!;
             Assert.Null(clone.GetComponent<UnitPositionTracker>());
             Assert.NotNull(clone.GetComponent<CloneUnitPackController>());
-            Assert.NotNull(clone.GetComponent<SoldierAllyController>());
             Assert.True(clone.GetComponent<Rigidbody2D>()!.isKinematic);
+            if (t.unitId == UnitKinds.Tank.UnitId)
+            {
+                Assert.True(unit.GetComponent<TankShooting>()!.isPlayer);
+                Assert.False(clone.GetComponent<TankShooting>()!.isPlayer);
+                Assert.NotNull(clone.GetComponent<TankAllyController>()!.cannonPivot);
+                Assert.False(unit.GetComponent<SoldierMovement>()!.canJump); // its code 7 is the cannon
+                continue;
+            }
+            Assert.True(unit.GetComponent<SoldierShooting>()!.isPlayer);
+            Assert.NotNull(clone.GetComponent<SoldierAllyController>());
             Assert.False(clone.GetComponent<SoldierShooting>()!.isPlayer);
-            Assert.NotNull(t.selectImage);
         }
-        // The swordsman jumps highest, the shotgunner is slow and tough, the rifleman reaches farthest.
-        Assert.Equal(UnitKinds.All.Max(k => k.JumpSpeed), UnitKinds.Swordsman.JumpSpeed);
-        Assert.Equal(UnitKinds.All.Min(k => k.HorizontalSpeed), UnitKinds.ShotgunInfantry.HorizontalSpeed);
-        Assert.Equal(UnitKinds.All.Max(k => k.MaxHealth), UnitKinds.ShotgunInfantry.MaxHealth);
+        // Among the foot soldiers the swordsman jumps highest, the shotgunner is slow and tough,
+        // the rifleman reaches farthest; the tank is the slowest and toughest of all.
+        var foot = UnitKinds.All.Where(k => k.Role == UnitRole.Infantry && k.ItemId <= 4).ToArray();
+        Assert.Equal(foot.Max(k => k.JumpSpeed), UnitKinds.Swordsman.JumpSpeed);
+        Assert.Equal(foot.Min(k => k.HorizontalSpeed), UnitKinds.ShotgunInfantry.HorizontalSpeed);
+        Assert.Equal(foot.Max(k => k.MaxHealth), UnitKinds.ShotgunInfantry.MaxHealth);
         Assert.Equal(UnitKinds.All.Max(k => k.BulletRange), UnitKinds.Rifleman.BulletRange);
+        Assert.Equal(UnitKinds.All.Min(k => k.HorizontalSpeed), UnitKinds.Tank.HorizontalSpeed);
+        Assert.Equal(UnitKinds.All.Max(k => k.MaxHealth), UnitKinds.Tank.MaxHealth);
+    }
+
+    [Fact]
+    public void A_template_missing_a_part_its_kind_needs_is_refused_by_name()
+    {
+        var good = UnitTemplates.Get(UnitKinds.Tank.ItemId);
+        var broken = EngineObject.Instantiate(good);
+        EngineObject.DestroyImmediate(broken.unitObject!.GetComponent<PlayerCannonRotator>()!);
+        var e = Assert.Throws<InvalidOperationException>(() => UnitTemplates.Check(UnitKinds.Tank, broken));
+        Assert.Contains("tank", e.Message);
+        Assert.Contains("cannon with its slider", e.Message);
+        UnitTemplates.Check(UnitKinds.Tank, good); // the real one passes
     }
 
     [Fact]

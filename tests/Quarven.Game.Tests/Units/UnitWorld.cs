@@ -70,6 +70,17 @@ public sealed class UnitWorld : IDisposable
 
     public void Seconds(double s) => Steps((int)Math.Round(s / Step));
 
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    public void Until(Func<bool> condition, double seconds, string what)
+    {
+        for (int i = 0; i < seconds / Step; i++)
+        {
+            if (condition()) return;
+            Steps(1);
+        }
+        Assert.Fail($"timed out after {seconds} s waiting for {what}");
+    }
+
     public void KeyDown(KeyCode k) => Engine.Input.EnqueueKeyDown(k);
     public void KeyUp(KeyCode k) => Engine.Input.EnqueueKeyUp(k);
 

@@ -36,6 +36,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Formation] = (Repo("Walkthroughs", "formation-fewest.txt"), 4000),
         [BuildIndices.Pit] = (Repo("Walkthroughs", "pit-fewest.txt"), 2600),
         [BuildIndices.Jump] = (Repo("Walkthroughs", "jump-fewest.txt"), 2800),
+        [BuildIndices.Flight] = (Repo("Walkthroughs", "flight-fewest.txt"), 3400),
         [BuildIndices.Resistance] = (Repo("Objectives", "resistance-win.txt"), 15000),
         [BuildIndices.Rescue] = (Repo("Walkthroughs", "rescue-fewest.txt"), 6600),
         [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),

@@ -19,6 +19,15 @@ public static class ArtKeys
     public const string Shotgun = "shotgun";
     public const string LongRifle = "longrifle";
     public const string Sword = "sword";
+    public const string MortarTube = "mortar_tube";
+    public const string LaserGun = "laser_gun";
+    public const string MachineGun = "machine_gun";
+    public const string Smg = "smg";
+    public const string TankHull = "tank_hull";
+    public const string TankBarrel = "tank_barrel";
+    public const string HeliBody = "heli_body";
+    public const string HeliRotor = "heli_rotor";
+    public const string JetPack = "jet_pack";
 
     public static string Soldier(string team, string part) => $"soldier/{team}/{part}";
 

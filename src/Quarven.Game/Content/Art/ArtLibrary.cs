@@ -19,6 +19,7 @@ public static class ArtLibrary
     {
         var list = SoldierArt.All()
             .Concat(WeaponArt.All())
+            .Concat(VehicleArt.All())
             .Concat(MachineArt.All())
             .Concat(EffectArt.All())
             .Concat(LevelArt.All())

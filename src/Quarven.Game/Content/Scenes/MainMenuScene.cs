@@ -133,9 +133,9 @@ public static class MainMenuScene
 
         options.AddComponent<BotOptionsPanelIn>();
         options.AddComponent<BotOptionsPanelOut>().Panel = main;
-        ProgressUi.Switch(options.transform, MusicToggle, "音乐", row, new Vector2(-200f, 0f), true).gameObject.AddComponent<MusicToggleManager>();
-        ProgressUi.Switch(options.transform, SoundsToggle, "音效", row, new Vector2(150f, 0f), true).gameObject.AddComponent<SoundToggleManager>();
-        ProgressUi.Switch(options.transform, Tips.TipsToggleManager.Name, "提示", row, new Vector2(-550f, 0f), true).gameObject.AddComponent<Tips.TipsToggleManager>();
+        OptionSwitch(options.transform, MusicToggle, "音乐", row, -320f).AddComponent<MusicToggleManager>();
+        OptionSwitch(options.transform, SoundsToggle, "音效", row, -60f).AddComponent<SoundToggleManager>();
+        OptionSwitch(options.transform, Tips.TipsToggleManager.Name, "提示", row, 200f).AddComponent<Tips.TipsToggleManager>();
         ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
 
         credits.AddComponent<BotCreditsPanelIn>();
@@ -155,6 +155,14 @@ public static class MainMenuScene
     }
 
     /// <summary>A bottom panel at its rest place, centred and as wide as its height allows.</summary>
+    /// <summary>An options switch narrowed so three fit the row beside the back button.</summary>
+    private static GameObject OptionSwitch(Transform panel, string name, string label, Vector2 row, float x)
+    {
+        var go = ProgressUi.Switch(panel, name, label, row, new Vector2(x, 0f), true).gameObject;
+        go.GetComponent<RectTransform>()!.SetAnchorsAndOffsets(row, row, new Vector2(x - 120f, -36f), new Vector2(x + 120f, 36f));
+        return go;
+    }
+
     private static GameObject Panel(Transform canvas, string name)
     {
         var image = UiFactory.CreateImage(canvas, name, Vector2.Zero, new Vector2(1f, PanelShare), PanelTint, ArtKeys.Panel,

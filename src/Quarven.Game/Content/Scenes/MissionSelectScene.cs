@@ -125,6 +125,7 @@ public static class MissionSelectScene
         nav.TutorialDetail = BuildTutorialDetail(canvas, nav);
         nav.SandboxDetail = BuildSandboxDetail(canvas);
         Quests.QuestPanel.Build(canvas, nav, balance.transform.parent?.Find("Coin")?.gameObject.GetComponent<RectTransform>());
+        Loadout.LoadoutPanel.Build(canvas);
         BuildNote(canvas);
         packs = BuildPacks(canvas);
         BuildLockedPopup(canvas);

@@ -29,8 +29,8 @@ public static class ShopScene
 
     public static string TryButtonName(int id) => "TryButton" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Shop prices of unit items 2…4 (item 1 is everyone's from the start).</summary>
-    public static readonly int[] UnitPrices = [0, 300, 600, 900];
+    /// <summary>Shop prices of unit items 2…10 (item 1 is everyone's from the start).</summary>
+    public static readonly int[] UnitPrices = [0, 300, 600, 900, 1000, 1200, 1400, 2000, 1600, 2500];
     /// <summary>Shop prices of the hat skins 10…13.</summary>
     public static readonly int[] SkinPrices = [200, 300, 500, 800];
     public const int GearItemId = 1;
@@ -97,8 +97,9 @@ public static class ShopScene
 
     /// <summary>The shelves' span of the canvas width.</summary>
     private const float ShelfLeft = 0.17f, ShelfRight = 0.99f;
-    /// <summary>Cards a shelf holds at most (units and the gear).</summary>
-    private const int ShelfCards = 5;
+    /// <summary>Cards in a row of a shelf; the units and the gear fill two rows.</summary>
+    private const int ShelfCards = 6;
+    private const int UnitRows = 2;
 
     // A shelf, and in it the row of cards that shrinks to fit a narrow window.
     private static GameObject Shelf(Transform canvas, string name)
@@ -132,10 +133,13 @@ public static class ShopScene
 
     // ------------------------------------------------------------------ cards
 
-    private static (GameObject go, ShopItemManager item, Transform t) Card(GameObject shelf, int slot, string type, int id, int price, string title)
+    private static (GameObject go, ShopItemManager item, Transform t) Card(GameObject shelf, int slot, string type, int id, int price, string title, int rows = 1)
     {
-        var x = CardGap + slot * (CardSize.X + CardGap) + CardSize.X * 0.5f;
-        var image = ProgressUi.Panel(RowOf(shelf), ShopItemManager.NameOf(type, id), new Vector2(0f, 0.5f), new Vector2(x, 0f), CardSize);
+        int col = slot % ShelfCards, line = slot / ShelfCards;
+        var x = CardGap + col * (CardSize.X + CardGap) + CardSize.X * 0.5f;
+        // Rows stand one above the other, centred on the shelf as a block.
+        var y = (rows - 1) * 0.5f * (CardSize.Y + CardGap) - line * (CardSize.Y + CardGap);
+        var image = ProgressUi.Panel(RowOf(shelf), ShopItemManager.NameOf(type, id), new Vector2(0f, 0.5f), new Vector2(x, y), CardSize);
         var go = image.gameObject;
         go.SetActive(false); // wakes once filled in
         var button = go.AddComponent<Button>();
@@ -170,11 +174,19 @@ public static class ShopScene
 
     private static GameObject UnitCard(GameObject shelf, int slot, UnitKind kind, ShopNavigator nav)
     {
-        var (go, item, t) = Card(shelf, slot, ShopItemManager.Unit, kind.ItemId, UnitPrices[Math.Min(slot, UnitPrices.Length - 1)], kind.Title);
+        var (go, item, t) = Card(shelf, slot, ShopItemManager.Unit, kind.ItemId, UnitPrices[Math.Min(slot, UnitPrices.Length - 1)], kind.Title, UnitRows);
         var pic = ProgressUi.Rect(t, "Picture", new Vector2(0.12f, 0.36f), new Vector2(0.88f, 0.84f));
-        Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart), new Vector2(0.02f, 0.02f), new Vector2(0.98f, 0.42f));
-        Part(pic, "Head", ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head), new Vector2(0.26f, 0.3f), new Vector2(0.74f, 0.86f));
-        Part(pic, "Hat", ArtKeys.Soldier(ArtKeys.Blue, kind.HatPart), new Vector2(0.22f, 0.62f), new Vector2(0.78f, 1.02f));
+        if (kind.CardPart is { } machine)
+        {
+            // A machine is its own picture.
+            Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, machine), new Vector2(0.02f, 0.12f), new Vector2(0.98f, 0.9f));
+        }
+        else
+        {
+            Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart), new Vector2(0.02f, 0.02f), new Vector2(0.98f, 0.42f));
+            Part(pic, "Head", ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head), new Vector2(0.26f, 0.3f), new Vector2(0.74f, 0.86f));
+            Part(pic, "Hat", ArtKeys.Soldier(ArtKeys.Blue, kind.HatPart), new Vector2(0.22f, 0.62f), new Vector2(0.78f, 1.02f));
+        }
         var owned = Note(t, "Owned", "已拥有", Owned, 96f).gameObject;
         // An owned unit cannot be bought again, but it can still be tried.
         var tryButton = ProgressUi.Button(t, TryButtonName(kind.ItemId), "试用", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(150f, 56f),
@@ -199,7 +211,7 @@ public static class ShopScene
 
     private static GameObject GearCard(GameObject shelf, int slot)
     {
-        var (go, item, t) = Card(shelf, slot, ShopItemManager.Gear, GearItemId, GearProgressBarController.GearPrice, "齿轮");
+        var (go, item, t) = Card(shelf, slot, ShopItemManager.Gear, GearItemId, GearProgressBarController.GearPrice, "齿轮", UnitRows);
         ProgressUi.Label(t, "About", "无尽模式入场", 22, new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(176f, 32f), TextAnchor.MiddleCenter, ProgressUi.StarEmpty);
         item.countText = ProgressUi.Label(t, "Count", "0/3", 64, ProgressUi.Centre, new Vector2(0f, 10f), new Vector2(176f, 90f), TextAnchor.MiddleCenter, ProgressUi.Ink);
         return go;

@@ -27,7 +27,12 @@ public static class UnitAnimations
     private static readonly ConcurrentDictionary<UnitKind, AnimatorController> s_units = new();
     private static readonly ConcurrentDictionary<UnitKind, AnimatorController> s_bullets = new();
 
-    public static AnimatorController For(UnitKind kind) => s_units.GetOrAdd(kind, BuildUnit);
+    public static AnimatorController For(UnitKind kind) => s_units.GetOrAdd(kind, k => k.Role switch
+    {
+        UnitRole.Tank => VehicleAnimations.Tank(k),
+        UnitRole.Helicopter => VehicleAnimations.Heli(k),
+        _ => BuildUnit(k),
+    });
 
     /// <summary>The bullet's own little machine: flying, then a puff that ends with <c>endBullet</c>.</summary>
     public static AnimatorController BulletFor(UnitKind kind) => s_bullets.GetOrAdd(kind, BuildBullet);

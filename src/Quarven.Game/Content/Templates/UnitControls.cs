@@ -14,10 +14,17 @@ namespace Quarven.Game.Content.Templates;
 public static class UnitControls
 {
     public const string Left = "Left", Right = "Right", Jump = "Jump", Fire = "Fire", KeyHint = "KeyHint";
+    public const string Down = "Down", Cannon = "Cannon", FireCooldownPath = Fire + "/Cooldown";
 
     /// <summary>The keys of a desktop player, named where the touch buttons would be.</summary>
-    public static string KeyHintText(UnitKind kind) =>
-        $"A/D 移动 · Space 跳 · F {(kind.BulletSprite is null ? "砍" : "开火")} · Esc 暂停";
+    public static string KeyHintText(UnitKind kind) => kind.Role switch
+    {
+        UnitRole.Tank => "A/D 移动 · W/S 炮管 · F 开炮 · Esc 暂停",
+        UnitRole.Helicopter => "A/D 移动 · W/S 升降 · F 开火 · Esc 暂停",
+        UnitRole.JetPack => "A/D 移动 · 按住 Space 飞 · F 开火 · Esc 暂停",
+        UnitRole.Mortar => "A/D 移动 · Space 跳 · F 瞄准 · Esc 暂停",
+        _ => $"A/D 移动 · Space 跳 · F {(kind.BulletSprite is null ? "砍" : "开火")} · Esc 暂停",
+    };
     /// <summary>The jump button's cooldown fill, below the button that it greys out.</summary>
     public const string JumpCooldownPath = Jump + "/Cooldown";
 
@@ -26,7 +33,7 @@ public static class UnitControls
     private static readonly Color ButtonColor = new(1f, 1f, 1f, 0.55f);
     private static readonly Color LabelColor = new(0.12f, 0.25f, 0.32f, 1f);
 
-    public static GameObject Build(GameObject pack, UnitKind kind, SoldierMovement move, SoldierShooting shooter)
+    public static GameObject Build(GameObject pack, UnitKind kind, SoldierMovement move, SoldierShooting? shooter, KindParts.Parts parts)
     {
         var ui = pack.CreateChild("UnitUI");
         ui.AddComponent<RectTransform>();
@@ -40,26 +47,55 @@ public static class UnitControls
         var right = Hold(ui, Right, new Vector2(0f, 0f), new Vector2(second, first), "右");
         right.KeyDown += move.rightOn;
         right.KeyUp += move.rightOff;
+        var buttons = new List<GameObject> { left.gameObject, right.gameObject };
 
-        var jump = Hold(ui, Jump, new Vector2(1f, 0f), new Vector2(-second, first), "跳");
-        jump.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
-        jump.KeyDown += move.jumpOnce;
-        jump.KeyUp += move.jumpOff;
-        var cooldown = jump.gameObject.CreateChild("Cooldown");
-        var rect = cooldown.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        var fill = cooldown.AddComponent<Image>();
-        fill.SetSprite(ArtKeys.RoundButton);
-        fill.color = new Color(1f, 1f, 1f, 0.35f);
-        fill.fillMethod = FillMethod.Vertical;
-        fill.fillAmount = 1f;
-        fill.raycastTarget = false;
+        if (kind.Role == UnitRole.Tank && parts.cannon is { } rotator)
+        {
+            var slider = CannonSlider(ui, new Vector2(-second, first + ButtonSize * 0.25f));
+            rotator.control = slider;
+            buttons.Add(slider.gameObject);
+        }
+        else if (kind.Role == UnitRole.Helicopter && parts.heli is { } heli)
+        {
+            var up = Hold(ui, Jump, new Vector2(1f, 0f), new Vector2(-second, first + ButtonSize + Margin / 2f), "升");
+            up.KeyDown += heli.upOn;
+            up.KeyUp += heli.upOff;
+            var down = Hold(ui, Down, new Vector2(1f, 0f), new Vector2(-second, first), "降");
+            down.KeyDown += heli.downOn;
+            down.KeyUp += heli.downOff;
+            buttons.Add(up.gameObject);
+            buttons.Add(down.gameObject);
+        }
+        else
+        {
+            var jump = Hold(ui, Jump, new Vector2(1f, 0f), new Vector2(-second, first), kind.Role == UnitRole.JetPack ? "飞" : "跳");
+            jump.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
+            jump.KeyDown += move.jumpOnce;
+            if (kind.Role == UnitRole.JetPack) jump.KeyDown += move.jumpHoldOn;
+            jump.KeyUp += move.jumpOff;
+            CooldownFill(jump.gameObject);
+            buttons.Add(jump.gameObject);
+        }
 
-        var fire = Hold(ui, Fire, new Vector2(1f, 0f), new Vector2(-first, first), kind.BulletSprite is null ? "砍" : "开火");
-        fire.KeyDown += shooter.fireOn;
-        fire.KeyUp += shooter.fireOff;
+        string fireLabel = kind.Role switch
+        {
+            UnitRole.Tank => "开炮",
+            UnitRole.Mortar => "瞄准",
+            _ => kind.BulletSprite is null ? "砍" : "开火",
+        };
+        var fire = Hold(ui, Fire, new Vector2(1f, 0f), new Vector2(-first, first), fireLabel);
+        if (shooter is not null)
+        {
+            fire.KeyDown += shooter.fireOn;
+            fire.KeyUp += shooter.fireOff;
+        }
+        if (parts.tankShooter is { } tankShooter)
+        {
+            fire.gameObject.AddComponent<Button>().transition = Selectable.Transition.None;
+            fire.KeyDown += tankShooter.shoot;
+            tankShooter.cooldownGraphics = CooldownFill(fire.gameObject);
+        }
+        buttons.Add(fire.gameObject);
 
         // Until a finger touches the screen the buttons stay away and the keys are named instead.
         var hint = ui.CreateChild(KeyHint);
@@ -85,9 +121,67 @@ public static class UnitControls
         ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
         ht.raycastTarget = false;
         var touch = ui.AddComponent<TouchControls>();
-        touch.buttons = new[] { left.gameObject, right.gameObject, jump.gameObject, fire.gameObject };
+        touch.buttons = buttons.ToArray();
         touch.keyHint = hint;
         return ui;
+    }
+
+    /// <summary>The fill over a button that greys it out while it cools down.</summary>
+    private static Image CooldownFill(GameObject button)
+    {
+        var cooldown = button.CreateChild("Cooldown");
+        var rect = cooldown.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        var fill = cooldown.AddComponent<Image>();
+        fill.SetSprite(ArtKeys.RoundButton);
+        fill.color = new Color(1f, 1f, 1f, 0.35f);
+        fill.fillMethod = FillMethod.Vertical;
+        fill.fillAmount = 1f;
+        fill.raycastTarget = false;
+        return fill;
+    }
+
+    /// <summary>The cannon's elevation: a vertical slider, the middle level, up raises the barrel.</summary>
+    private static Slider CannonSlider(GameObject ui, Vector2 position)
+    {
+        var go = ui.CreateChild(Cannon);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = new Vector2(1f, 0f);
+        rect.anchorMax = new Vector2(1f, 0f);
+        rect.anchoredPosition = position;
+        rect.sizeDelta = new Vector2(70f, ButtonSize * 1.6f);
+        var back = go.AddComponent<Image>();
+        back.SetSprite(ArtKeys.Button);
+        back.type = Image.Type.Sliced;
+        back.color = ButtonColor;
+        var handle = go.CreateChild("Handle");
+        var hr = handle.AddComponent<RectTransform>();
+        hr.sizeDelta = new Vector2(90f, 90f);
+        var hi = handle.AddComponent<Image>();
+        hi.SetSprite(ArtKeys.RoundButton);
+        hi.color = new Color(1f, 1f, 1f, 0.9f);
+        hi.raycastTarget = false;
+        var label = handle.CreateChild("Label");
+        var lr = label.AddComponent<RectTransform>();
+        lr.anchorMin = Vector2.Zero;
+        lr.anchorMax = Vector2.One;
+        lr.sizeDelta = Vector2.Zero;
+        var t = label.AddComponent<Text>();
+        t.text = "炮";
+        t.fontSize = 36;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = LabelColor;
+        t.raycastTarget = false;
+        var slider = go.AddComponent<Slider>();
+        slider.direction = Slider.Direction.BottomToTop;
+        slider.handleRect = hr;
+        slider.targetGraphic = hi;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.SetValueWithoutNotify(0.5f);
+        return slider;
     }
 
     private static InputButtonManager Hold(GameObject ui, string name, Vector2 anchor, Vector2 position, string label)

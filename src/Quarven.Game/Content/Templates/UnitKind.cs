@@ -4,10 +4,13 @@ using Quarven.Game.Showcase;
 
 namespace Quarven.Game.Content.Templates;
 
+/// <summary>What a unit kind adds to walking and shooting.</summary>
+public enum UnitRole { Infantry, Energy, Mortar, Tank, Helicopter, JetPack }
+
 /// <summary>The values that make one unit kind play the way it does (see <see cref="UnitKinds"/>).</summary>
 public sealed record UnitKind
 {
-    /// <summary>Owned-item number (1…4) and the unit kind id the quests count.</summary>
+    /// <summary>Owned-item number (1…10) and the unit kind id the quests count.</summary>
     public required int ItemId { get; init; }
     public required int UnitId { get; init; }
     public required string Name { get; init; }
@@ -50,6 +53,30 @@ public sealed record UnitKind
     public required Vector2 Muzzle { get; init; }
     /// <summary>Seconds per stride of the walk cycle.</summary>
     public required float StrideTime { get; init; }
+
+    // ---- the kind's own controls ----
+    /// <summary>What drives the unit beyond walking and its weapon.</summary>
+    public UnitRole Role { get; init; } = UnitRole.Infantry;
+    /// <summary>Energy weapon: seconds of firing in a full pool (0: no pool).</summary>
+    public float Energy { get; init; }
+    /// <summary>Mortar: shells carried; the pistol after them.</summary>
+    public int Ammo { get; init; }
+    /// <summary>Mortar shell or tank shell: blast damage.</summary>
+    public int ShellDamage { get; init; }
+    /// <summary>Tank: the cannon's elevation range and turning speed (degrees per physics step), and the fire button's grey-out.</summary>
+    public float CannonMaxAngle { get; init; }
+    public float CannonMinAngle { get; init; }
+    public float CannonSpeed { get; init; }
+    public float CannonCooldown { get; init; }
+    /// <summary>Helicopter: climb and sink speed; jet-pack: the most upward force.</summary>
+    public float FlySpeed { get; init; }
+    public float JetForce { get; init; }
+    /// <summary>Gravity on the live unit (the fliers are lighter).</summary>
+    public float GravityScale { get; init; } = 7f;
+    /// <summary>The picture on the unit card, when it is not the weapon.</summary>
+    public string? CardPart { get; init; }
+
+    public bool CanJump => Role is UnitRole.Infantry or UnitRole.Energy or UnitRole.Mortar or UnitRole.JetPack;
 
     // ---- mission ----
     public required int Price { get; init; }
