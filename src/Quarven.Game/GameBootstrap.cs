@@ -41,6 +41,7 @@ public static class GameBootstrap
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
         scenes.Register(TribeMissionScene.BuildIndex, TribeMissionScene.Name, TribeMissionScene.Build);
         scenes.Register(ChoiceMissionScene.BuildIndex, ChoiceMissionScene.Name, ChoiceMissionScene.Build);
+        scenes.Register(BreachMissionScene.BuildIndex, BreachMissionScene.Name, BreachMissionScene.Build);
         scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();

@@ -42,6 +42,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),
         [BuildIndices.Tribe] = (Repo("Walkthroughs", "tribe-fewest.txt"), 4400),
         [BuildIndices.Choice] = (Repo("Walkthroughs", "choice-fewest.txt"), 3000),
+        [BuildIndices.Breach] = (Repo("Walkthroughs", "breach-fewest.txt"), 7000),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

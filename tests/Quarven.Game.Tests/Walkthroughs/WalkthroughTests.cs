@@ -65,6 +65,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Tribe, "tribe-more.txt", 4600, 4, 2 },
         { BuildIndices.Choice, "choice-fewest.txt", 3000, 3, 3 },
         { BuildIndices.Choice, "choice-more.txt", 3400, 4, 2 },
+        { BuildIndices.Breach, "breach-fewest.txt", 7000, 4, 3 },
+        { BuildIndices.Breach, "breach-more.txt", 7400, 5, 2 },
         { BuildIndices.Flight, "flight-fewest.txt", 3400, 2, 3 },
         { BuildIndices.Flight, "flight-more.txt", 4600, 3, 2 },
     };
@@ -97,6 +99,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Resistance, 6000 },
         { BuildIndices.Tribe, 3000 },
         { BuildIndices.Choice, 3000 },
+        { BuildIndices.Breach, 3000 },
         { BuildIndices.Flight, 3000 },
     };
 

@@ -338,6 +338,33 @@ public sealed class MissionKit
     }
 
     /// <summary>
+    /// A gate of crates stacked <paramref name="height"/> high at <paramref name="x"/>, one body
+    /// with one health counter: solid until its health runs out, then it bursts and the way is open.
+    /// </summary>
+    public static GameObject Gate(string name, float x, float bottom, int height, int health)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Ground };
+        go.transform.position = new Vector3(x, bottom, 0f);
+        for (int i = 0; i < height; i++)
+        {
+            var crate = go.CreateChild("Crate", new Vector3(0f, 0.75f + i * 1.5f, 0f));
+            crate.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+            var r = crate.AddComponent<SpriteRenderer>();
+            r.SetSprite(ArtKeys.Crate);
+            r.sortingOrder = -2;
+        }
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.5f, height * 1.5f);
+        box.offset = new Vector2(0f, height * 0.75f);
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = health;
+        hc.currentHealth = health;
+        hc.healthBar = HealthBar(go, new Vector3(-0.6f, height * 1.5f + 0.3f, 0f), 1.2f);
+        go.AddComponent<BreakableTarget>();
+        return go;
+    }
+
+    /// <summary>
     /// A health bar at <paramref name="place"/> under <paramref name="owner"/>, returning the bar
     /// the counter scales. The counter shows health in its bar's vertical scale: the bar is
     /// turned so that its local y runs to the right, and the fill inside is turned back.
