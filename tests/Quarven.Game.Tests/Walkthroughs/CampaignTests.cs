@@ -43,6 +43,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Tribe] = (Repo("Walkthroughs", "tribe-fewest.txt"), 4400),
         [BuildIndices.Choice] = (Repo("Walkthroughs", "choice-fewest.txt"), 3000),
         [BuildIndices.Breach] = (Repo("Walkthroughs", "breach-fewest.txt"), 7000),
+        [BuildIndices.Ambush] = (Repo("Walkthroughs", "ambush-fewest.txt"), 6400),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

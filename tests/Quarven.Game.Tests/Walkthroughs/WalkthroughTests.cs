@@ -67,6 +67,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Choice, "choice-more.txt", 3400, 4, 2 },
         { BuildIndices.Breach, "breach-fewest.txt", 7000, 4, 3 },
         { BuildIndices.Breach, "breach-more.txt", 7400, 5, 2 },
+        { BuildIndices.Ambush, "ambush-fewest.txt", 6400, 4, 3 },
+        { BuildIndices.Ambush, "ambush-more.txt", 6800, 5, 2 },
         { BuildIndices.Flight, "flight-fewest.txt", 3400, 2, 3 },
         { BuildIndices.Flight, "flight-more.txt", 4600, 3, 2 },
     };
@@ -100,6 +102,7 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Tribe, 3000 },
         { BuildIndices.Choice, 3000 },
         { BuildIndices.Breach, 3000 },
+        { BuildIndices.Ambush, 3000 },
         { BuildIndices.Flight, 3000 },
     };
 

@@ -306,6 +306,21 @@ public sealed class MissionKit
         return go;
     }
 
+    /// <summary>
+    /// An ambush at <paramref name="x"/>: <paramref name="hidden"/> enemies lie unseen until a
+    /// unit of ours first stands within a unit or so of <paramref name="x"/>; then they leap out.
+    /// </summary>
+    public static AmbushController Ambush(string name, float x, float groundY, params SoldierEnemyController[] hidden)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, groundY + 3f, 0f);
+        var ambush = go.AddComponent<AmbushController>();
+        ambush.size = new Vector2(2f, 6f);
+        ambush.hidden = hidden.Select(e => e.gameObject).ToArray();
+        foreach (var e in ambush.hidden) e.SetActive(false);
+        return ambush;
+    }
+
     /// <summary>An invisible trigger that kills whatever can be hurt.</summary>
     public static GameObject KillZone(string name, float x0, float x1, float y)
     {
