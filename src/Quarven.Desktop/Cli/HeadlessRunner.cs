@@ -53,8 +53,10 @@ internal static class HeadlessRunner
             // is written, so a bad line leaves the data folder untouched.
             var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
 
-            folderLock = ServiceWiring.LockFolder(options.DataDir);
-            if (folderLock is null)
+            // A replay plays on a store of its own and never opens the data folder, so it
+            // takes no lock there: it can play beside the game the player has open.
+            folderLock = replay is null ? ServiceWiring.LockFolder(options.DataDir) : null;
+            if (replay is null && folderLock is null)
             {
                 stderr.WriteLine("quarven: " + ServiceWiring.FolderBusyMessage(SettingsStore.DefaultDataFolder(options.DataDir)));
                 return Cli.ExitFolderBusy;

@@ -47,6 +47,20 @@ public sealed class UnitButtonManager : MonoBehaviour
         if (weaponImage is not null) weaponImage.sprite = unitSprite;
         if (headImage is not null && headSprite is not null) headImage.sprite = headSprite;
         if (hatImage is not null && hatSprite is not null) hatImage.sprite = hatSprite;
+        // A machine has no head or hat: its card shows the machine alone.
+        if (headImage is not null && headSprite is null)
+        {
+            headImage.enabled = false;
+            // The machine takes the room the head and hat would have had.
+            if (weaponImage is not null)
+            {
+                var w = weaponImage.rectTransform;
+                var h = (hatImage ?? headImage).rectTransform;
+                w.anchorMax = new System.Numerics.Vector2(w.anchorMax.X, Math.Max(w.anchorMax.Y, h.anchorMax.Y));
+                weaponImage.preserveAspect = true;
+            }
+        }
+        if (hatImage is not null && hatSprite is null) hatImage.enabled = false;
         if (nameText is not null) nameText.text = title;
         if (tooDear)
         {

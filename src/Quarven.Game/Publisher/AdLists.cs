@@ -91,7 +91,7 @@ public sealed class ADList
         {
             ShellNames.AdClose, ShellNames.VideoComplete, ShellNames.VideoCancel, ShellNames.StartButton,
             ShellNames.TipButton, ShellNames.ContinueButton, ShellNames.AdsYes, ShellNames.AdsNo,
-            ShellNames.RestoreYes, ShellNames.RestoreNo, ShellNames.BgmToggle, ShellNames.VolumeSlider,
+            ShellNames.RestoreYes, ShellNames.RestoreNo, ShellNames.BgmToggle, ShellNames.AdsToggle, ShellNames.VolumeSlider,
             CleanPackageData.LogOutButton_Name, MoreGameManager.ObjectName, PolicyManager.ObjectName, EmailManager.ObjectName,
         })
             lists[ADType.不接广告的按钮].Add(b);

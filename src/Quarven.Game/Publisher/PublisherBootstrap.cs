@@ -77,6 +77,7 @@ public static class PublisherBootstrap
         QV_PausePanelManager.ResetStatics();
         QV_BgmManager.ResetStatics();
         CleanPackageData.Finished = 0;
+        ShowADOnFinish.Asked = 0;
         SetupManager.ResetStatics();
         SavedGameController.ResetStatics();
         CloudSave.ResetStatics();
@@ -156,6 +157,7 @@ public static class PublisherBootstrap
         w.WriteNumber("AdNum", QVADManager.AdNum);
         w.WriteBoolean("adsEnabled", QVADManager.AdsEnabled);
         w.WriteNumber("clicks", ShowADManager.Clicks);
+        w.WriteNumber("finishAds", ShowADOnFinish.Asked);
         var pause = QV_PausePanelManager.instance;
         w.WriteBoolean("tip", pause?.TipShown ?? false);
         w.WriteNumber("tipsShown", pause?.tipsShown ?? 0);

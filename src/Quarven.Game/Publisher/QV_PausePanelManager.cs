@@ -13,6 +13,7 @@ public sealed class QV_PausePanelManager : MonoBehaviour
 {
     public const string QV_TYPE = "_ZRQV";
     public const string TipLabel = "好的";
+    public const string ContinueText = "继续游戏";
 
     /// <summary>Real seconds the tip's button stays disabled, counting down on its label.</summary>
     public const int TipCountdown = 3;
@@ -145,6 +146,7 @@ public sealed class QV_PausePanelManager : MonoBehaviour
         if (PausePicture is not null && 宣传图 is { Count: > 0 } pictures)
             PausePicture.SetSprite(pictures[System.Random.Shared.Next(pictures.Count)]);
         PausePanel?.SetActive(true);
+        if (QV_CanvasController.instance?._infoText is { } info) info.text = ContinueText;
         QVADManager.ShowOPPO();
         QVADManager.ShowVIVO();
     }

@@ -46,7 +46,7 @@ internal static class ShellBuilder
         canvas.gameObject.SetActive(false);
         var view = canvas.gameObject.AddComponent<DesktopAdView>();
 
-        var ad = UiFactory.CreateImage(root, ShellNames.AdPanel, Vector2.Zero, Vector2.One, new Color(0.1f, 0.12f, 0.2f, 0.97f));
+        var ad = UiFactory.CreateImage(root, ShellNames.AdPanel, Vector2.Zero, Vector2.One, new Color(0.1f, 0.12f, 0.2f, 1f));
         var card = ProgressUi.Panel(ad.transform, "Card", ProgressUi.Centre, Vector2.Zero, new Vector2(760f, 440f), new Color(1f, 0.97f, 0.88f, 1f));
         UiFactory.CreateImage(card.transform, "Picture", ProgressUi.Centre, ProgressUi.Centre, Color.white, ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner),
             new Vector2(-330f, -120f), new Vector2(-90f, 120f)).preserveAspect = true;
@@ -106,7 +106,7 @@ internal static class ShellBuilder
             ShellNames.RestoreYes, "恢复", () => c.RestoreAnswered(true), ShellNames.RestoreNo, "不用", () => c.RestoreAnswered(false));
         c.RestorePanel = restore;
 
-        var ads = Question(root, ShellNames.AdsPanel, "游戏里可以出现广告吗？\n看广告支持我们；以后可以随时在选项里更改。",
+        var ads = Question(root, ShellNames.AdsPanel, "游戏里可以出现广告吗？\n看广告支持我们；以后可以在暂停面板里更改。",
             ShellNames.AdsYes, "可以", () => SetupManager.instance?.adsEnabled(true), ShellNames.AdsNo, "不要广告", () => SetupManager.instance?.adsEnabled(false));
         if (setup is not null) setup.adsPanel = ads;
 
@@ -137,7 +137,7 @@ internal static class ShellBuilder
         canvas.gameObject.SetActive(false);
         var root = canvas.transform;
         var m = canvas.gameObject.AddComponent<QV_PausePanelManager>();
-        m.宣传图 = [ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner), ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner), ArtKeys.Coin];
+        m.宣传图 = [ArtKeys.Machine(ArtKeys.Blue, ArtKeys.Cloner), ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner)];
 
         // The tip: 800 × 600, black text of 45 (600 × 300, raised 50), "好的" 63 from the bottom.
         var tipVeil = UiFactory.CreateImage(root, ShellNames.TipPanel, Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.55f));
@@ -165,21 +165,24 @@ internal static class ShellBuilder
         var music = pr.gameObject.CreateChild("QV_MusicSetting");
         music.AddComponent<RectTransform>().SetAnchorsAndOffsets(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var setting = music.AddComponent<QV_MusicSetting>();
-        setting._BGMController = ProgressUi.Switch(music.transform, ShellNames.BgmToggle, "音乐", ProgressUi.Centre, new Vector2(200f, 170f), true);
+        setting._BGMController = ProgressUi.Switch(music.transform, ShellNames.BgmToggle, "音乐", ProgressUi.Centre, new Vector2(130f, 170f), true);
+        // The answer to the ads question, changeable here.
+        ProgressUi.Switch(pr, ShellNames.AdsToggle, "广告", ProgressUi.Centre, new Vector2(460f, 170f), QVADManager.AdsEnabled)
+            .gameObject.AddComponent<Options.AdsToggleManager>();
         setting._volumeSlider = ShowcaseUi.Slider(music.transform, ShellNames.VolumeSlider, new Vector2(200f, 80f), new Vector2(300f, 36f), 0f, 10f, 6f);
-        setting._volumeValue = ProgressUi.Label(music.transform, ShellNames.VolumeText, "音量：6", 30, ProgressUi.Centre, new Vector2(420f, 80f),
+        setting._volumeValue = ProgressUi.Label(music.transform, ShellNames.VolumeText, "音量：6", 30, ProgressUi.Centre, new Vector2(450f, 80f),
             new Vector2(160f, 50f), TextAnchor.MiddleLeft, Light);
 
-        var logout = ProgressUi.Button(pr, CleanPackageData.LogOutButton_Name, CleanPackageData.Label, ProgressUi.Centre, new Vector2(60f, -20f),
-            new Vector2(220f, 70f), ProgressUi.ButtonGrey, static () => { }, 30);
+        var logout = ProgressUi.Button(pr, CleanPackageData.LogOutButton_Name, CleanPackageData.Label, ProgressUi.Centre, new Vector2(40f, -20f),
+            new Vector2(210f, 70f), ProgressUi.ButtonGrey, static () => { }, 30);
         logout.gameObject.AddComponent<CleanPackageData>();
-        var more = ProgressUi.Button(pr, MoreGameManager.ObjectName, MoreGameManager.Label, ProgressUi.Centre, new Vector2(300f, -20f),
-            new Vector2(220f, 70f), ProgressUi.ButtonBlue, static () => { }, 30);
+        var more = ProgressUi.Button(pr, MoreGameManager.ObjectName, MoreGameManager.Label, ProgressUi.Centre, new Vector2(270f, -20f),
+            new Vector2(210f, 70f), ProgressUi.ButtonBlue, static () => { }, 30);
         more.gameObject.AddComponent<MoreGameManager>();
-        var policy = ProgressUi.Button(pr, PolicyManager.ObjectName, PolicyManager.Label, ProgressUi.Centre, new Vector2(540f, -20f),
-            new Vector2(220f, 70f), ProgressUi.ButtonBlue, static () => { }, 30);
+        var policy = ProgressUi.Button(pr, PolicyManager.ObjectName, PolicyManager.Label, ProgressUi.Centre, new Vector2(500f, -20f),
+            new Vector2(210f, 70f), ProgressUi.ButtonBlue, static () => { }, 30);
         policy.gameObject.AddComponent<PolicyManager>();
-        var mail = ProgressUi.Label(pr, EmailManager.ObjectName, EmailManager.Prefix, 28, ProgressUi.Centre, new Vector2(300f, -110f),
+        var mail = ProgressUi.Label(pr, EmailManager.ObjectName, EmailManager.Prefix, 28, ProgressUi.Centre, new Vector2(270f, -110f),
             new Vector2(700f, 50f), TextAnchor.MiddleCenter, Light);
         mail.gameObject.AddComponent<EmailManager>().EmailNum = mail;
 

@@ -21,6 +21,7 @@ public static class ShellNames
     public const string PauseInfo = "QV_PauseInfo";
     public const string BgmManager = "QV_BGM Manager";
     public const string BgmToggle = "QV_BgmToggle";
+    public const string AdsToggle = "QV_AdsToggle";
     public const string VolumeSlider = "QV_VolumeSlider";
     public const string VolumeText = "QV_VolumeText";
     public const string AdCanvas = "QV_AdCanvas";

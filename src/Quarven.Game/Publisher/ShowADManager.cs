@@ -153,10 +153,22 @@ public sealed class ClickAD : MonoBehaviour
     }
 }
 
-/// <summary>Asks for the finish ad each time its object becomes active (a result panel).</summary>
+/// <summary>Asks for the finish ad each time its object becomes active (a result panel), not while its scene is being built.</summary>
 public sealed class ShowADOnFinish : MonoBehaviour
 {
-    protected override void OnEnable() => QVADManager.ShowADOnFinish();
+    private int builtInFrame = -1;
+
+    /// <summary>Finish ads asked for since launch.</summary>
+    public static int Asked;
+
+    protected override void Awake() => builtInFrame = Time.frameCount;
+
+    protected override void OnEnable()
+    {
+        if (Time.frameCount == builtInFrame) return;
+        Asked++;
+        QVADManager.ShowADOnFinish();
+    }
 }
 
 /// <summary>Once active, every click of the loaded scenes also goes to the anywhere counter.</summary>

@@ -30,8 +30,6 @@ public sealed class ShopItemManager : MonoBehaviour
     /// <summary>The gear item's count ("2/3"); unused by other items.</summary>
     public Text? countText;
 
-    private bool subscribed;
-
     /// <summary>The stable name a timeline clicks: "ShopItemUNIT2", "ShopItemSKIN11", "ShopItemGEAR1".</summary>
     public static string NameOf(string type, int id) => "ShopItem" + type + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -39,17 +37,13 @@ public sealed class ShopItemManager : MonoBehaviour
     {
         setBoughtImage();
         if (priceText is not null) priceText.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (itemType == Skin)
-        {
-            onSkinChange += setBoughtImage;
-            subscribed = true;
-        }
+        if (itemType == Skin) onSkinChange += setBoughtImage;
     }
 
     protected override void OnDestroy()
     {
         // The whole list goes: the next visit to the shop starts with no stale subscribers.
-        if (subscribed) onSkinChange = null;
+        onSkinChange = null;
     }
 
     public bool isThisBought() => BoughtItemsManager.isBought(itemId, itemType);

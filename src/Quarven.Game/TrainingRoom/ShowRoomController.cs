@@ -19,6 +19,9 @@ public sealed class ShowRoomController : MonoBehaviour
     /// <summary>What the room shows when the shop did not choose (an id past the roster).</summary>
     public const int DefaultSoldierId = 10;
 
+    /// <summary>The controls hint's words for Esc: a mission pauses, the room goes back to the shop.</summary>
+    public const string PauseKeyHint = "Esc 暂停", BackKeyHint = "Esc 返回商店";
+
     public static ShowRoomController? instance;
     /// <summary>Owned-item id of the unit to show; the shop sets it before it opens the room.</summary>
     public static int soldierId = DefaultSoldierId;
@@ -78,6 +81,9 @@ public sealed class ShowRoomController : MonoBehaviour
                 cameraCntrl.setSize(pack.OptimalCameraSize);
             }
             soldierUI = soldier.GetComponent<Units.SoldierMovement>()?.UI;
+            // Esc leaves the room here; there is no pause to name.
+            if (soldierUI?.transform.Find(Content.Templates.UnitControls.KeyHint + "/Label")?.gameObject.GetComponent<Text>() is { } hint)
+                hint.text = hint.text.Replace(PauseKeyHint, BackKeyHint, StringComparison.Ordinal);
         }
         AudioListener.volume = PlayerPrefs.GetBool(PrefKeys.Sounds) ? 1f : 0f;
         // The tip speaks of the unit shown (the asked one unless it was refused).

@@ -56,8 +56,17 @@ public sealed class SoldierShooting : MonoBehaviour
 
     // ---- the fire button's bindings ----
 
-    public void fireOn() => shoot(true);
-    public void fireOff() => shoot(false);
+    public void fireOn() => fireInput(true);
+    public void fireOff() => fireInput(false);
+
+    /// <summary>The player's fire input; an energy weapon drains while it is held and refills once it is let go.</summary>
+    private void fireInput(bool on)
+    {
+        shoot(on);
+        if (!isPlayer || energy is null) return;
+        if (on) energy.discharge();
+        else energy.charge();
+    }
 
     public void shoot(bool on)
     {
@@ -66,12 +75,6 @@ public sealed class SoldierShooting : MonoBehaviour
         shooting = on;
         anim?.SetBool("shooting", on);
         if (isPlayer) tracker?.addAction(on ? MoveCodes.FireDown : MoveCodes.FireUp);
-        // An energy weapon drains while it fires and refills after.
-        if (isPlayer && energy is not null)
-        {
-            if (on) energy.discharge();
-            else energy.charge();
-        }
     }
 
     public void shootOnce()
@@ -166,18 +169,18 @@ public sealed class SoldierShooting : MonoBehaviour
         bool held = PlayKeys.Fire;
         if (held && !keyboardFire)
         {
-            shoot(true);
+            fireInput(true);
             keyboardFire = shooting;
         }
         else if (!held && keyboardFire)
         {
             keyboardFire = false;
-            shoot(false);
+            fireInput(false);
         }
         else if (!held && PlayKeys.FireTapped && canShoot)
         {
-            shoot(true);
-            shoot(false);
+            fireInput(true);
+            fireInput(false);
         }
     }
 

@@ -170,4 +170,22 @@ public sealed class AdsTests
         w.Seconds(1);
         Assert.Equal(coins + 30, CurrencyManager.GetCurrentMoney());
     }
+
+    [Fact]
+    public void A_result_panel_asks_for_the_finish_ad_each_time_it_shows_never_while_its_scene_is_built()
+    {
+        using var w = WithAds(1);
+        var panel = new GameObject("Result");
+        panel.AddComponent<ShowADOnFinish>();
+        panel.SetActive(false);
+        w.Frames(1);
+        Assert.DoesNotContain("ShowADOnFinish", w.Calls);
+        for (int i = 0; i < 2; i++)
+        {
+            panel.SetActive(true);
+            w.Frames(1);
+            panel.SetActive(false);
+        }
+        Assert.Equal(2, w.Calls.Count(c => c == "ShowADOnFinish"));
+    }
 }

@@ -39,6 +39,16 @@ public sealed class ShellTests
         Assert.Equal("done", c.phase);
         Assert.False(QV_CanvasController.Covering);
         Assert.Equal(1f, Time.timeScale);
+
+        // The answer can be changed on the pause panel.
+        var pause = QV_PausePanelManager.instance!.PausePanel!;
+        pause.SetActive(true);
+        w.Frames(1);
+        var ads = pause.transform.Find(ShellNames.AdsToggle)!.gameObject.GetComponent<Toggle>()!;
+        Assert.True(ads.isOn);
+        w.Click(ShellNames.AdsToggle);
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.EnabledAds));
+        pause.SetActive(false);
         Assert.NotNull(Game.Menus.MainMenuNavigator.instance);
         Assert.True(w.Pressable(Content.Scenes.MainMenuScene.PlayButton));
     }
@@ -142,5 +152,32 @@ public sealed class ShellTests
         Assert.False(QVSDK.Deliver(CleanPackageData.LogOutButton_Name, "OnDestroy", ""));
         Assert.False(QVSDK.Deliver("SetupManager", "adsEnabled", "1"));
         Assert.False(PlayerPrefs.HasKey(PrefKeys.EnabledAds));
+    }
+
+    [Fact]
+    public void A_new_store_is_offered_the_blob_in_the_save_folder_and_a_restore_brings_the_progress_back()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quarven-restore-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, CloudSave.BlobFile), "↓m1↓400581↓GameSaved↓300↓achievedLvlStars14↓3↓EnabledAds↓1");
+            using var w = new ShellWorld(shell: true, beforeRun: () => CloudSave.FolderOverride = folder);
+            w.Click(ShellNames.StartButton);
+            w.Seconds(2.1);
+            var c = QV_CanvasController.instance!;
+            Assert.Equal("restore", c.phase);
+            w.Click(ShellNames.RestoreYes);
+            w.Frames(2);
+            Assert.Equal(400, Economy.CurrencyManager.GetCurrentMoney());
+            Assert.Equal(3, PlayerPrefs.GetInt("achievedLvlStars14"));
+            Assert.False(PlayerPrefs.HasKey(PrefKeys.EnabledAds)); // not progress: the question still comes
+            Assert.Equal("ads", c.phase);
+            Assert.True(w.Pressable(ShellNames.AdsNo));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -29,7 +29,7 @@ public sealed class HatSkinTests
             if (first == HatSkinController.SantaIndex) santa++; else none++;
             Assert.True(first is -1 or HatSkinController.SantaIndex);
             // Later hats of the run: the same answer, whatever the date or the dice.
-            for (int i = 0; i < 5; i++) Assert.Equal(first, HatSkinController.ChooseIndex(June, new Quarven.Engine.GameRandom(seed + i)));
+            for (int i = 1; i <= 5; i++) Assert.Equal(first, HatSkinController.ChooseIndex(Christmas, new Quarven.Engine.GameRandom(seed + 100 * i)));
         }
         // One in two on the 24th: both outcomes turn up.
         Assert.InRange(santa, 8, 32);
@@ -37,20 +37,19 @@ public sealed class HatSkinTests
     }
 
     [Theory]
-    [InlineData(6, 0)]    // outside December never
-    [InlineData(12, 1)]   // 1 December: one in 48
-    public void The_santa_hat_is_rare_early_in_december_and_absent_in_june(int month, int maxSanta)
+    [InlineData(6, 0, 0)]     // outside December never
+    [InlineData(12, 1, 10)]   // 1 December: one in 48 (about 6 of 300)
+    public void The_santa_hat_is_rare_early_in_december_and_absent_in_june(int month, int least, int most)
     {
         using var w = new MenuWorld();
         var date = month == 6 ? June : December1;
         int santa = 0;
-        for (int seed = 0; seed < 40; seed++)
+        for (int seed = 0; seed < 300; seed++)
         {
             HatSkinController.ResetStatics();
             if (HatSkinController.ChooseIndex(date, new Quarven.Engine.GameRandom(seed)) >= 0) santa++;
         }
-        Assert.InRange(santa, 0, maxSanta * 6);
-        if (month == 6) Assert.Equal(0, santa);
+        Assert.InRange(santa, least, most);
     }
 
     [Theory]
@@ -67,20 +66,25 @@ public sealed class HatSkinTests
         Assert.Equal(index, HatSkinController.ChooseIndex(June, new Quarven.Engine.GameRandom(0)));
     }
 
-    [Fact]
-    public void A_ghost_wears_its_skin_where_the_skin_hangs_and_as_pale_as_itself()
+    [Theory]
+    [InlineData(10, 0, -0.2f, 0.7f)]
+    [InlineData(11, 1, -0.09f, 0.7f)]
+    [InlineData(12, 2, -0.14f, 1.01f)]
+    [InlineData(13, 3, -0.5f, 0.95f)]
+    public void A_ghost_wears_its_skin_where_the_skin_hangs_and_as_pale_as_itself(int skinId, int index, float x, float y)
     {
         using var w = new MenuWorld();
         w.Load(BuildIndices.MainMenu);
-        BoughtItemsManager.ItemEquiped(12, true);
+        BoughtItemsManager.ItemEquiped(skinId, true);
         var clone = EngineObject.Instantiate(UnitTemplates.Get(2).allyPrefab!, new Vector3(200f, 0f, 0f), Quaternion.Identity);
         w.Frames(2);
         var hat = clone.transform.Find(UnitDoll.Hat)!;
         var own = hat.gameObject.GetComponent<SpriteRenderer>()!;
         Assert.False(own.enabled);
-        Assert.Equal(2, HatSkinController.ShownOn(clone));
-        var skin = hat.Children.Single(c => c.gameObject.name.StartsWith("HatSkin12", StringComparison.Ordinal));
-        Assert.Equal(HatSkinController.Places[2], skin.localPosition);
+        Assert.Equal(index, HatSkinController.ShownOn(clone));
+        var skin = hat.Children.Single(c => c.gameObject.name.StartsWith("HatSkin" + skinId, StringComparison.Ordinal));
+        Assert.Equal(x, skin.localPosition.X, 4);
+        Assert.Equal(y, skin.localPosition.Y, 4);
         var r = skin.gameObject.GetComponentInChildren<SpriteRenderer>()!;
         Assert.Equal(own.sortingOrder, r.sortingOrder);
         Assert.Equal(own.sortingLayerName, r.sortingLayerName);

@@ -43,6 +43,7 @@ public sealed class ShopTests : IDisposable
         if (bought)
         {
             Assert.Equal(BuyThisManager.Question, ShopNavigator.instance!.buyThis!.mainText!.text);
+            Assert.Equal("300", ShopNavigator.instance.buyThis.priceText!.text);
             w.Click(ShopScene.DialogYes);
         }
         else
@@ -85,10 +86,28 @@ public sealed class ShopTests : IDisposable
         Assert.Null(Dialog);
     }
 
+    [Fact]
+    public void A_second_visit_redraws_only_its_own_skins()
+    {
+        OpenShop(0, skins: [10, 11]);
+        w.Click(ShopScene.TabSkins);
+        var firstVisit = Item("SKIN", 10);
+        w.Load(BuildIndices.Shop);
+        w.Seconds(1);
+        w.Click(ShopScene.TabSkins);
+        w.Click(ShopItemManager.NameOf("SKIN", 10));
+        Assert.True(firstVisit.IsDestroyed);
+        // The first visit's cards are gone and no longer listen.
+        Assert.Equal("bought", firstVisit.Shown);
+        Assert.Equal("equipped", Item("SKIN", 10).Shown);
+        Assert.Equal("bought", Item("SKIN", 11).Shown);
+    }
+
     [Theory]
     [InlineData(2, 100, ShopScene.BuyPanelName, 3, 50)]
     [InlineData(3, 100, ShopScene.MaxGearsPanelName, 3, 100)] // a full bar: refused, nothing charged
     [InlineData(0, 49, ShopScene.NoMoneyPanelName, 0, 49)]
+    [InlineData(0, 50, ShopScene.BuyPanelName, 1, 0)]  // the price exactly
     public void A_gear_is_bought_only_while_the_bar_has_room(int gears, int coins, string dialog, int gearsAfter, int coinsAfter)
     {
         OpenShop(coins, gears: gears);
@@ -163,6 +182,16 @@ public sealed class ShopTests : IDisposable
         w.Key(KeyCode.Escape);
         w.Seconds(1.5);
         Assert.Equal(BuildIndices.MissionSelect, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
+    public void A_return_scene_missing_from_the_build_leads_back_to_the_main_menu()
+    {
+        ShopNavigator.from = 99;
+        OpenShop(0);
+        w.Click(ShopScene.BackButton);
+        w.Seconds(1.5);
+        Assert.Equal(BuildIndices.MainMenu, SceneManager.GetActiveScene().buildIndex);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarven.Engine;
 using Quarven.Game.CameraMenus;
 using Quarven.Game.Content.Levels;
@@ -29,6 +30,7 @@ public sealed class TrainingRoomTests : IDisposable
 
     [Theory]
     [InlineData(4, 4, false)]   // the shop's choice
+    [InlineData(1, 1, false)]
     [InlineData(2, 2, false)]
     [InlineData(9, 9, false)]   // the mortar
     [InlineData(10, 10, false)] // the tank, the last of the roster
@@ -48,7 +50,11 @@ public sealed class TrainingRoomTests : IDisposable
             Assert.Equal(Content.Templates.UnitKinds.All[shown - 1].UnitId,
                 room.soldier!.transform.parent!.gameObject.GetComponent<UnitPackController>()!.unitId);
             Assert.Equal(0f, room.soldier.transform.position.X, 3);
+            w.Seconds(1); // it hops out and lands where it was made
+            Assert.Equal(-5f, room.soldier.transform.position.Y, 0.1f);
             Assert.NotNull(room.soldierUI);
+            var hint = room.soldierUI!.transform.Find(Content.Templates.UnitControls.KeyHint + "/Label")!.gameObject.GetComponent<Text>()!;
+            Assert.EndsWith(ShowRoomController.BackKeyHint, hint.text, StringComparison.Ordinal);
         }
         finally
         {
@@ -86,6 +92,28 @@ public sealed class TrainingRoomTests : IDisposable
         Assert.False(go.GetComponent<Collider2D>()!.enabled);
         float z = go.transform.localEulerAngles.Z;
         Assert.Equal(0f, Mathf.DeltaAngle(z, angle), 1);
+    }
+
+    /// <summary>Reads the camera's shake after each physics step, behind the room.</summary>
+    private sealed class ShakeProbe : MonoBehaviour
+    {
+        public readonly List<float> seen = new();
+        protected override void FixedUpdate() => seen.Add(CameraFollow.instance!.shake);
+    }
+
+    [Fact]
+    public void A_far_shake_is_weaker_swings_and_settles_back_to_still()
+    {
+        var room = OpenRoom(1);
+        w.Seconds(1.5);
+        var probe = new GameObject("Probe").AddComponent<ShakeProbe>();
+        // 25 units off, strength 1: 0.4; steps of 0.18 × 0.4 up to ±0.1 × 0.4, then back by 0.05.
+        room.cameraShake(1f, new Vector3(room.transform.position.X + 25f, 0f, 0f), 0.09f);
+        Assert.Equal(0.4f, room.shakeStrength, 4);
+        while (probe.seen.Count < 8) w.Frames(1);
+        float[] expected = [-0.072f, -0.072f, 0f, 0.072f, 0.072f, 0.022f, 0f, 0f];
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], probe.seen[i], 4);
+        Assert.False(room.shaking || room.postShaking);
     }
 
     [Fact]

@@ -135,6 +135,39 @@ public sealed class MortarAndMachineTests : IDisposable
         Assert.True(shell.IsDestroyed); // gone three seconds after it burst
     }
 
+    [Fact]
+    public void A_shell_bursts_on_a_platform_the_marker_stands_on()
+    {
+        var platform = w.Solid("platform", new Vector2(40f, 3f), new Vector2(6f, 1f));
+        platform.layer = PhysicsLayers.Platforms;
+        var shell = EngineObject.Instantiate(KindParts.Shell(UnitKinds.Mortar), new Vector3(40f, 60f, 0f), Quaternion.Identity);
+        var s = shell.GetComponent<MortarActualBulletController>()!;
+        w.Until(() => s.impactAt is not null, 5, "the shell to land");
+        Assert.Equal(3.5f, s.impactAt!.Value.Y, 0);
+    }
+
+    [Fact]
+    public void The_laser_fires_from_its_energy_pool_until_it_runs_dry()
+    {
+        var (_, unit) = w.SpawnStanding(UnitKinds.Laser.ItemId);
+        var shooter = unit.GetComponent<SoldierShooting>()!;
+        var energy = unit.GetComponent<AndroidEnergyController>()!;
+        shooter.fireOn();
+        w.Seconds(1);
+        Assert.True(shooter.shooting);
+        Assert.True(energy.currentEnergy < UnitKinds.Laser.Energy - 0.9f);
+        w.Seconds(UnitKinds.Laser.Energy);
+        Assert.False(shooter.shooting); // the empty pool let go of the trigger
+        Assert.False(shooter.canShoot);
+        int shots = w.Record.fired.Count;
+        Assert.True(shots >= 15, $"only {shots} bolts"); // one a little over each 0.12 s
+        shooter.fireOff();
+        w.Seconds(0.4);
+        Assert.False(shooter.canShoot);
+        w.Seconds(4); // the pool drained on while fire was held dry: it refills from below empty
+        Assert.True(shooter.canShoot);
+    }
+
     public static readonly TheoryData<float, float, float, float> Targets = new()
     {
         // slider, max, min, target

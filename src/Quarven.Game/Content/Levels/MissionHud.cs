@@ -279,7 +279,9 @@ public sealed class MissionHud
         // The results panels count stars, coins and records up on real time.
         MissionCompleted = Progress.ResultPanels.BuildMissionCompleted(root);
         MissionCompleted.AddComponent<WinBeat>();
+        MissionCompleted.AddComponent<Publisher.ShowADOnFinish>();
         MissionFailed = Progress.ResultPanels.BuildMissionFailed(root);
+        MissionFailed.AddComponent<Publisher.ShowADOnFinish>();
         Progress.ResultPanels.WireFailedReasons(MissionFailed, Ui);
     }
 

@@ -68,7 +68,7 @@ public static class ShopScene
         var coins = Shelf(canvas, "CoinsShelf");
         var cards = new List<GameObject>();
         for (int i = 0; i < UnitKinds.All.Count; i++)
-            cards.Add(UnitCard(units, i, UnitKinds.All[i], nav));
+            cards.Add(UnitCard(units, i, UnitKinds.All[i]));
         cards.Add(GearCard(units, UnitKinds.All.Count));
         for (int i = 0; i < HatTemplates.SkinIds.Length; i++)
             cards.Add(SkinCard(skins, i));
@@ -84,11 +84,10 @@ public static class ShopScene
         scroller.targets = [units.GetComponent<RectTransform>()!, skins.GetComponent<RectTransform>()!, coins.GetComponent<RectTransform>()!];
 
         // The tabs: the first is on; the coins tab opens itself when the map sent the player for coins.
-        var unitsTab = Tab(canvas, TabUnits, "英雄", 0, units, on: true);
+        Tab(canvas, TabUnits, "英雄", 0, units, on: true);
         Tab(canvas, TabSkins, "帽子", 1, skins, on: false);
         nav.coinsTab = Tab(canvas, TabCoins, "金币", 2, coins, on: false);
         nav.coinsTab.other = true;
-        _ = unitsTab;
 
         BuildDialogs(canvas, nav);
         foreach (var c in cards) c.SetActive(true);
@@ -172,18 +171,18 @@ public static class ShopScene
     private static Text Note(Transform card, string name, string text, Color color, float y = 42f) =>
         ProgressUi.Label(card, name, text, 28, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(176f, 40f), TextAnchor.MiddleCenter, color);
 
-    private static GameObject UnitCard(GameObject shelf, int slot, UnitKind kind, ShopNavigator nav)
+    private static GameObject UnitCard(GameObject shelf, int slot, UnitKind kind)
     {
         var (go, item, t) = Card(shelf, slot, ShopItemManager.Unit, kind.ItemId, UnitPrices[Math.Min(slot, UnitPrices.Length - 1)], kind.Title, UnitRows);
         var pic = ProgressUi.Rect(t, "Picture", new Vector2(0.12f, 0.36f), new Vector2(0.88f, 0.84f));
         if (kind.CardPart is { } machine)
         {
             // A machine is its own picture.
-            Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, machine), new Vector2(0.02f, 0.12f), new Vector2(0.98f, 0.9f));
+            item.img = Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, machine), new Vector2(0.02f, 0.12f), new Vector2(0.98f, 0.9f));
         }
         else
         {
-            Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart), new Vector2(0.02f, 0.02f), new Vector2(0.98f, 0.42f));
+            item.img = Part(pic, "Weapon", ArtKeys.Soldier(ArtKeys.Blue, kind.WeaponPart), new Vector2(0.02f, 0.02f), new Vector2(0.98f, 0.42f));
             Part(pic, "Head", ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head), new Vector2(0.26f, 0.3f), new Vector2(0.74f, 0.86f));
             Part(pic, "Hat", ArtKeys.Soldier(ArtKeys.Blue, kind.HatPart), new Vector2(0.22f, 0.62f), new Vector2(0.78f, 1.02f));
         }
@@ -192,7 +191,6 @@ public static class ShopScene
         var tryButton = ProgressUi.Button(t, TryButtonName(kind.ItemId), "试用", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(150f, 56f),
             ProgressUi.ButtonGreen, item.tryClicked, 28);
         item.whenBought = [owned, tryButton.gameObject];
-        _ = nav;
         return go;
     }
 
@@ -202,8 +200,7 @@ public static class ShopScene
         var (go, item, t) = Card(shelf, slot, ShopItemManager.Skin, id, SkinPrices[slot], HatTemplates.Titles[slot]);
         var pic = ProgressUi.Rect(t, "Picture", new Vector2(0.12f, 0.36f), new Vector2(0.88f, 0.84f));
         Part(pic, "Head", ArtKeys.Soldier(ArtKeys.Blue, ArtKeys.Head), new Vector2(0.26f, 0.08f), new Vector2(0.74f, 0.6f));
-        Part(pic, "Hat", HatSkinArt.Key(id), new Vector2(0.1f, 0.45f), new Vector2(0.9f, 1f));
-        item.img = pic.GetComponentInChildren<Image>();
+        item.img = Part(pic, "Hat", HatSkinArt.Key(id), new Vector2(0.1f, 0.45f), new Vector2(0.9f, 1f));
         item.whenBought = [Note(t, "Owned", "点击装备", ProgressUi.Ink).gameObject];
         item.whenEquiped = [Note(t, "Equipped", "已装备 ✓", Owned).gameObject];
         return go;
@@ -217,11 +214,12 @@ public static class ShopScene
         return go;
     }
 
-    private static void Part(RectTransform parent, string name, string sprite, Vector2 min, Vector2 max)
+    private static Image Part(RectTransform parent, string name, string sprite, Vector2 min, Vector2 max)
     {
         var part = UiFactory.CreateImage(parent.transform, name, min, max, Color.white, sprite);
         part.raycastTarget = false;
         part.preserveAspect = true;
+        return part;
     }
 
     private static void BuildCoins(GameObject shelf)

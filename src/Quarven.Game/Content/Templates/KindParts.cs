@@ -153,7 +153,8 @@ public static class KindParts
     public static GameObject Shell(UnitKind kind)
     {
         var b = GameObject.CreateTemplate("Shell " + kind.Name);
-        b.layer = PhysicsLayers.PlayerBullets;
+        // Not a bullet's layer: bullets fly through platforms, and the marker stands on them.
+        b.layer = PhysicsLayers.Default;
         var body = b.AddComponent<Rigidbody2D>();
         body.gravityScale = ShellGravityScale;
         body.freezeRotation = true;
