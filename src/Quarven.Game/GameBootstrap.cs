@@ -43,6 +43,7 @@ public static class GameBootstrap
         scenes.Register(ChoiceMissionScene.BuildIndex, ChoiceMissionScene.Name, ChoiceMissionScene.Build);
         scenes.Register(BreachMissionScene.BuildIndex, BreachMissionScene.Name, BreachMissionScene.Build);
         scenes.Register(AmbushMissionScene.BuildIndex, AmbushMissionScene.Name, AmbushMissionScene.Build);
+        scenes.Register(BattleMissionScene.BuildIndex, BattleMissionScene.Name, BattleMissionScene.Build);
         scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);
         Mission.MissionCommands.Register();
         Replays.ReplayCommands.Register();
