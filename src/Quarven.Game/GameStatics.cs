@@ -60,6 +60,7 @@ public static class GameStatics
         Replays.ReplayPlayback.Reset();
         Replays.ReplayWatch.ResetStatics();
         Replays.ReplayWatchView.ResetStatics();
+        Replays.ReplayEntry.ResetStatics();
 
         // Co-op (its instances are per thread: this resets the calling thread's)
         Coop.mGameController.ResetStatics();

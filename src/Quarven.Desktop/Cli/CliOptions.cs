@@ -18,7 +18,7 @@ public sealed partial class CliOptions
     public int? Seed { get; private set; }
     public DateTime? Utc { get; private set; }
     public string? ScreenshotPath { get; private set; }
-    /// <summary>--replay FILE: play a replay file (headless: its level, from its seed, on a store of its own).</summary>
+    /// <summary>--replay FILE: play a replay file (its level, from its seed, on a store of its own; with a window, to watch).</summary>
     public string? ReplayPath { get; private set; }
     public bool Fullscreen { get; private set; }
     /// <summary>--shell: a headless start on the main menu shows the start screens, as the window always does.</summary>
@@ -38,12 +38,13 @@ public sealed partial class CliOptions
     public const string Usage =
         "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "               [--host PORT | --join HOST:PORT]\n" +
+        "       quarven --replay FILE [--data-dir DIR] [--window WxH] [--input FILE] [--frames F --screenshot out.png]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-] [--shell]\n" +
         "       quarven --headless --replay FILE --frames F [--fps 60] [--report FILE|-]\n" +
         "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
 
     // Which flags each mode takes; anything else is refused by name.
-    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--replay", "--shell"];
+    private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--shell"];
     private static readonly string[] WindowOnly = ["--screenshot", "--fullscreen", "--window"];
 
     public static CliOptions Parse(IReadOnlyList<string> args)
@@ -116,6 +117,7 @@ public sealed partial class CliOptions
         {
             foreach (var f in HeadlessOnly)
                 if (seen.Contains(f)) throw new CliUsageException($"{f} works only with --headless");
+            if (o.ReplayPath is not null && (o.Scene is not null || o.Coop)) throw new CliUsageException("--replay plays its own level: leave out --scene, --host and --join");
             if (o.ScreenshotPath is not null && o.Frames is null)
                 throw new CliUsageException("--screenshot needs --frames F (the frame to capture after)");
         }

@@ -16,18 +16,23 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
+        // A replay file is outside input: read and checked before the window opens.
+        Game.Replays.ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+            replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the atlas and fonts, the synthesised music.
-        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        // is done by the time the window asks for it: the synthesised music and the database
+        // library at once, the atlas and fonts (whose cache it may write) once the options hold.
         WarmMusic();
         Task.Run(WarmStore);
-        int scene = CoopLaunch.DefaultScene(options);
+        int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
         if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
+        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
 
@@ -88,8 +93,17 @@ internal static class WindowLauncher
                     engine.Store = store;
                     engineTookStore = true;
                     CoopLaunch.Start(engine, options);
-                    GameBootstrap.BeforeFirstScene(engine, shell: scene == Game.BuildIndices.MainMenu);
-                    engine.LoadSceneNow(scene);
+                    // A replay opens straight on its level: no publisher's screens before it.
+                    GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
+                    if (replay is null) engine.LoadSceneNow(scene);
+                    else
+                    {
+                        // Watched on a copy of the store; leaving goes to the mission map.
+                        engine.LoadSceneNow(BuildIndices.MainMenu);
+                        if (Game.Replays.ReplayWatch.WatchFile(replay, options.ReplayPath!, BuildIndices.MissionSelect) is { } why)
+                            throw new CliUsageException("--replay: " + why);
+                        Game.Replays.ReplayWatch.AfterFrame(engine);
+                    }
                     player = new TimelinePlayer(engine, timeline);
                 },
                 BeforeFrame = (engine, frame, frameEnd) =>
@@ -103,8 +117,11 @@ internal static class WindowLauncher
                     }
                     player?.BeforeFrame(frame, frameEnd);
                 },
-                AfterFrame = fixedClock is null ? null : (engine, _) =>
+                AfterFrame = (engine, _) =>
                 {
+                    // A jump on a watched replay's timeline re-simulates between frames.
+                    Game.Replays.ReplayWatch.AfterFrame(engine);
+                    if (fixedClock is null) return;
                     double real = engine.TimeState.realtimeSinceStartup;
                     fixedClock.UtcNow = ServiceWiring.After(options.Utc!.Value, real);
                     fixedClock.RealtimeSinceStartup = real;

@@ -23,4 +23,7 @@ public sealed class TimeState
     public long fixedStepCount;
     public bool inFixedStep;
     internal double accumulator;
+
+    /// <summary>Drops the part of a physics step still waiting, so the next steps fall as they do in a fresh run.</summary>
+    public void RestartStepClock() => accumulator = 0;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quarven.Engine;
 
@@ -139,12 +141,12 @@ internal sealed class DrawIndex
         for (int i = 0; i < previousCount; i++)
         {
             var r = items[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; output[m++] = r; }
+            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
         }
         for (int i = 0; i < n; i++)
         {
             var r = gathering[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; output[m++] = r; }
+            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
         }
         for (int i = 0; i < m; i++) output[i].RefreshSortKey();
         SortByKeys(output, m);
@@ -165,7 +167,7 @@ internal sealed class DrawIndex
         {
             var r = items[i];
             r.visitStamp = fresh;
-            gathering[n++] = r;
+            Put(gathering, n++, r);
         }
     }
 
@@ -248,17 +250,30 @@ internal sealed class DrawIndex
             int j = i - 1;
             while (j >= 0 && Comparer.Before(x, items[j]))
             {
-                items[j + 1] = items[j];
+                Put(items, j + 1, items[j]);
                 j--;
                 if (--budget < 0) break;
             }
-            items[j + 1] = x;
+            Put(items, j + 1, x);
             if (budget < 0)
             {
                 Array.Sort(items, 0, n, comparer);
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// <c>a[i] = r</c> without the runtime's check that the renderer's class fits the array:
+    /// every array here is made as a <c>Renderer[]</c>, so any renderer fits, and the check
+    /// (a walk up the class chain for every store) was a fifth of the list's own cost. The
+    /// index is still checked.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(Renderer[] a, int i, Renderer r)
+    {
+        if ((uint)i >= (uint)a.Length) throw new IndexOutOfRangeException();
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(a), i) = r;
     }
 
     private sealed class Comparer : IComparer<Renderer>

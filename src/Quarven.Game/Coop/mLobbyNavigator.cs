@@ -50,8 +50,12 @@ public sealed class mLobbyNavigator : MonoBehaviour
         Unwatch();
     }
 
+    /// <summary>The lobby's curtain: it clears as the lobby opens and falls before every scene change.</summary>
+    public Menus.Hider? hider;
+
     protected override void Start()
     {
+        hider?.FadeOut();
         RefreshAddress();
         RefreshFound();
     }
@@ -83,11 +87,12 @@ public sealed class mLobbyNavigator : MonoBehaviour
     public void acceptInv() { }
     public void declineInv() { }
 
-    private static void FadeTo(int index)
+    private void FadeTo(int index)
     {
         // The main menu may not be in this build (a developer build started at the lobby): stay.
         if (!Engine.Current.Scenes.Has(index)) { Log.Warning($"lobby: no scene {index} to go to"); return; }
-        SceneManager.LoadScene(index);
+        if (hider is not null) hider.FadeIn(index);
+        else SceneManager.LoadScene(index);
     }
 
     // ---------------------------------------------------------------- host and join

@@ -21,6 +21,8 @@ public static class EndlessEntry
     public const string BackName = "EndlessBack";
     public const string NoGearsName = "NoGearsPanel";
     public const string NoGearsYesName = "NoGearsYes";
+    /// <summary>The no-gears panel's rewarded video: one gear for a video watched to the end.</summary>
+    public const string GearVideoName = "GearVideo";
     public const string NoGearsNoName = "NoGearsNo";
     public const string Title = "无尽模式";
 
@@ -148,6 +150,8 @@ public static class EndlessEntry
             ProgressUi.ButtonGreen, controller.NewGearPressed, 30);
         var no = ProgressUi.Button(ng, NoGearsNoName, "BACK", new Vector2(0.5f, 0f), new Vector2(-130f, 70f), new Vector2(200f, 80f),
             ProgressUi.ButtonGrey, controller.NoGearsBack, 30);
+        ProgressUi.Button(ng, GearVideoName, "看视频 +1", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(220f, 56f),
+            ProgressUi.ButtonGreen, controller.videoAdPressed, 24);
         noGears.SetActive(false);
 
         controller.progress = fill.gameObject;

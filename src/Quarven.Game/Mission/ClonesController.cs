@@ -107,6 +107,7 @@ public sealed class ClonesController : MonoBehaviour
                 else
                 {
                     packs[i]?.doAction(m);
+                    if (m.type == MoveCodes.Died && GameController.watching && ReferenceEquals(clone, finalClone)) GameController.instance?.FinalCloneDied();
                     if (clone == null) { r.currentMove++; goto nextRecord; }
                 }
                 r.currentMove++;

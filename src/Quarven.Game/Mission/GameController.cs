@@ -79,8 +79,8 @@ public sealed class GameController : MonoBehaviour
     /// <summary>Game seconds the clones have played in this mission, as the clock counted them (the best time is made from it).</summary>
     public double Elapsed => MaxTime - (Clock?.exactTimeLeft ?? TimeLeft);
 
-    /// <summary>The number of the clone now being played.</summary>
-    public static int CloneNumber => movementRecords.Count + 1;
+    /// <summary>The number of the clone now being played (in a watched replay, the last record's: every clone is a replay).</summary>
+    public static int CloneNumber => watching ? Math.Max(1, movementRecords.Count) : movementRecords.Count + 1;
 
     /// <summary>
     /// The clones actually made in this mission: the finished records, plus the clone in play
@@ -167,7 +167,7 @@ public sealed class GameController : MonoBehaviour
         if (currentRecord is null) Time.HoldPause(PauseReason.Choosing);
         if (CameraFollow.moveAnimated) InvokeRealtime(stopTime, 0.06f);
         cameraCntrl?.Init();
-        Tips.TipsManager.instance?.MissionStarted();
+        if (!watching) Tips.TipsManager.instance?.MissionStarted(); // no tip stops a watched replay
         // A watched replay starts at once: every record comes back, none is steered.
         if (watching) UnitSelected();
     }
@@ -305,6 +305,15 @@ public sealed class GameController : MonoBehaviour
         if (InGameMoneyManager.instance is { } money) money.runnin = false;
         playerDead = true;
         if (cameraCntrl is not null) cameraCntrl.followY = false;
+    }
+
+    /// <summary>
+    /// A watched replay: the final attempt's unit, played again, has died where it died live. That
+    /// death ended the mission when it was the last clone allowed, and so it does again.
+    /// </summary>
+    public void FinalCloneDied()
+    {
+        if (!ended && MaxCloneCounts.Length > 0 && movementRecords.Count == MaxCloneCounts[^1]) End(1);
     }
 
     public bool checkEnd()

@@ -32,6 +32,8 @@ public sealed class MissionCompletedManager : MonoBehaviour
     {
         CurrencyManager.AddMoney(bonusCount + coinsCount);
         ShowValues(starsCount, clonesUsed, bonusCount, coinsCount);
+        // A watched replay earns nothing and teaches nothing: no achievement toast, no tip over it.
+        if (Mission.GameController.watching) return;
         Engine.Engine.Current.Games.ReportProgress(Menus.MenuBootstrap.MissionAchievement, 100);
         Tips.TipsManager.instance?.MissionCompleted();
     }

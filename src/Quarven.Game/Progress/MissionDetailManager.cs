@@ -20,6 +20,9 @@ public sealed class MissionDetailManager : MonoBehaviour
     public Text? bestTime;
     public Text? title;
     public Text? titleTwo;
+    /// <summary>"回放" (shown when the mission's best run is kept) and the line that says why one cannot play.</summary>
+    public GameObject? replayButton;
+    public Text? replayNote;
 
     /// <summary>Level and stars the panel shows now (reports).</summary>
     [NonSerialized] public int level;
@@ -71,6 +74,7 @@ public sealed class MissionDetailManager : MonoBehaviour
         if (bestTime is not null)
             bestTime.text = PlayerPrefs.HasKey(PrefKeys.BestTimeLvl(L)) ? TimeFormat.Format(PlayerPrefs.GetInt(PrefKeys.BestTimeLvl(L))) : NoRecord;
         if (title is not null) title.text = L >= 0 && L < LevelConstants.LevelCount ? LevelConstants.levelNames[L] ?? "" : "";
+        Replays.ReplayEntry.Refresh(replayButton, replayNote, L);
         if (titleTwo is not null) titleTwo.text = L >= 0 && L < LevelConstants.LevelCount ? LevelConstants.levelDesc[L] ?? "" : "";
     }
 

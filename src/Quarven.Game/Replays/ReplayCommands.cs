@@ -87,6 +87,7 @@ public static class ReplayCommands
         w.WriteBoolean("matches", p is not null && problem is null && p.outcome is not null && p.outcome.Matches(now));
         ReportJson.WriteNumber(w, "speed", ReplayWatch.Active ? ReplayWatch.Speed : p is not null ? Quarven.Engine.Time.baseTimeScale : 0);
         ReportJson.WriteNumber(w, "time", p is not null ? Mission.ClonesController.instance?.time ?? 0f : 0f);
+        if (ReplayEntry.refused is { } refused) w.WriteString("refused", refused); else w.WriteNull("refused");
         w.WritePropertyName("watch");
         if (!ReplayWatch.Active) w.WriteNullValue();
         else

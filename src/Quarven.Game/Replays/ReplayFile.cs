@@ -5,7 +5,9 @@ namespace Quarven.Game.Replays;
 /// <summary>
 /// One mission's run kept as a file: which level, the random seed and physics step it was
 /// played with, every clone's record (oldest first, the last one too) and the outcome it
-/// reached, so playing it again can show whether the game reaches the same end.
+/// reached, so playing it again can show whether the game reaches the same end. The last
+/// record is always the final attempt's steered unit: played again, its clone has his rights
+/// (it delivers the flower, and its death ends the mission when he was the last clone allowed).
 /// </summary>
 public sealed class ReplayFile
 {

@@ -58,6 +58,7 @@ public static class ReplayWatch
         follow = 0;
         lastSeekMs = 0;
         seeks = 0;
+        endTime = 0f;
         realStore = null;
         realResult = null;
         realShown = null;
@@ -73,8 +74,13 @@ public static class ReplayWatch
     /// <summary>The replay clock now: physics steps since the clones were ordered.</summary>
     public static float Now => ClonesController.instance?.time ?? 0f;
 
-    /// <summary>Where the timeline ends: the last record's last move.</summary>
-    public static float Duration => run is null ? 0f : Length(run);
+    /// <summary>Where the timeline ends: the last record's last move, or the mission's end when that came later.</summary>
+    public static float Duration => run is null ? 0f : Math.Max(Length(run), endTime);
+
+    private static float endTime;
+
+    /// <summary>The watched mission has ended: its moment closes the timeline.</summary>
+    public static void SawEnd() => endTime = Math.Max(endTime, Now);
 
     public static float Length(ReplayFile file)
     {
@@ -119,6 +125,7 @@ public static class ReplayWatch
         speedIndex = NormalSpeed;
         paused = false;
         follow = 0;
+        endTime = 0f;
         // A copy of the player's store, so the mission looks as it did (skins, options) and writes nowhere.
         var copy = SettingsStore.InMemory();
         var real = engine.Store;
@@ -208,6 +215,8 @@ public static class ReplayWatch
         ResetMission();
         ReplayPlayback.Begin(engine, run!, path ?? "");
         engine.LoadSceneNow(run!.level);
+        // Every jump starts from the same place in the step clock, so the same jump gives the same world.
+        engine.TimeState.RestartStepClock();
         EnsureView();
         int guard = (int)Math.Ceiling((target + EndMargin) / (SeekFrameSeconds * SeekScale)) + 240;
         for (int i = 0; i < guard; i++)
@@ -242,6 +251,8 @@ public static class ReplayWatch
         CloningMachineController.DestroyedMachines.Clear();
         CloningMachineController.spawnedMachines.Clear();
         EnemyKilledScoreCounter.largestScore = 0;
+        // As a replay from a file starts: the machines' soldiers counted from the first.
+        Enemies.AttackUnitSpawner.spawnCount = 0;
     }
 
     private static void EnsureView()

@@ -44,6 +44,8 @@ public sealed class ReplayWatchView : MonoBehaviour
     [NonSerialized] private GameController? seenController;
     [NonSerialized] private GameObject?[] clones = Array.Empty<GameObject?>();
     [NonSerialized] private Vector3 lastMouse;
+    [NonSerialized] private GameObject? hudPause;
+    private const string HudPauseName = "PauseButton";
     [NonSerialized] private bool dragging;
 
     private static readonly Color Active = ProgressUi.ButtonGreen;
@@ -73,6 +75,8 @@ public sealed class ReplayWatchView : MonoBehaviour
         {
             seenController = gc;
             clones = Array.Empty<GameObject?>();
+            // The mission's pause button would open its pause panel over the replay: the view pauses instead.
+            hudPause = gc is null ? null : GameObject.Find(HudPauseName);
         }
         if (clones.Length == 0 && ClonesController.instance is { run: true } cc) clones = cc.clones.ToArray();
     }
@@ -98,6 +102,8 @@ public sealed class ReplayWatchView : MonoBehaviour
         Hide(gc.UnitUI);
         Hide(gc.BuyPanel);
         Hide(gc.BuyButton);
+        Hide(hudPause);
+        if (gc.ended) ReplayWatch.SawEnd();
     }
 
     private static void Hide(GameObject? go)
@@ -191,10 +197,27 @@ public sealed class ReplayWatchView : MonoBehaviour
         if (title is not null)
         {
             var gc = GameController.instance;
-            string state = gc is { ended: true } ? (gc.LastResult is { won: true } ? "  · 胜利" : "  · 失败") : ReplayWatch.paused ? "  · 已暂停" : "";
+            string state = gc is { ended: true } ? (gc.LastResult is { won: true } ? "  · 胜利" : "  · 失败") + Verdict(gc) : ReplayWatch.paused ? "  · 已暂停" : "";
+            // A file from another build whose units stand elsewhere in this one's list says so.
+            if (ReplayPlayback.Problem() is { } problem) state = "  · 与本版本不符：" + (problem.Length > 40 ? problem[..39] + "…" : problem);
             title.text = "回放  " + SpeedText(ReplayWatch.speedIndex) + state;
         }
     }
+
+    // The game's determinism made visible: the end reached again against the one recorded.
+    private string Verdict(GameController gc)
+    {
+        if (ReplayWatch.run?.outcome is not { } recorded) return "";
+        if (!ReferenceEquals(verdictFor, gc))
+        {
+            verdictFor = gc; // once per end: finding the enemies left is not for every frame
+            verdict = recorded.Matches(ReplayCapture.Outcome(gc)) ? "  · 与原局一致" : "  · 与原局不同";
+        }
+        return verdict;
+    }
+
+    [NonSerialized] private GameController? verdictFor;
+    [NonSerialized] private string verdict = "";
 
     private static string Clock(float seconds)
     {
@@ -217,17 +240,14 @@ public sealed class ReplayWatchView : MonoBehaviour
         var t = root.transform;
         var bottom = new Vector2(0.5f, 0f);
 
-        var strip = UiFactory.CreateImage(t, "Strip", Vector2.Zero, new Vector2(1f, 0f), Strip, null, Vector2.Zero, new Vector2(0f, 132f));
+        var strip = UiFactory.CreateImage(t, "Strip", Vector2.Zero, new Vector2(1f, 0f), Strip, null, Vector2.Zero, new Vector2(0f, 150f));
         strip.raycastTarget = true; // clicks on the bar do not reach the world
-        var top = UiFactory.CreateImage(t, "TitleStrip", new Vector2(0f, 1f), Vector2.One, Strip, null, new Vector2(0f, -52f), Vector2.Zero);
-        top.raycastTarget = false;
-        v.title = ProgressUi.Label(t, "WatchTitle", "回放", 30, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 48f),
-            TextAnchor.MiddleCenter, Color.white);
-
-        v.bar = BuildBar(t, new Vector2(-90f, 100f), new Vector2(1040f, 30f));
-        v.bar.onValueChanged.AddListener(static s => ReplayWatch.Seek(s));
-        v.timeText = ProgressUi.Label(t, "WatchTime", "0:00.0", 24, bottom, new Vector2(540f, 100f), new Vector2(180f, 36f),
+        v.title = ProgressUi.Label(t, "WatchTitle", "回放", 26, bottom, new Vector2(-320f, 126f), new Vector2(560f, 36f),
             TextAnchor.MiddleLeft, Color.white);
+        v.timeText = ProgressUi.Label(t, "WatchTime", "0:00.0", 26, bottom, new Vector2(410f, 126f), new Vector2(400f, 36f),
+            TextAnchor.MiddleRight, Color.white);
+        v.bar = BuildBar(t, new Vector2(0f, 90f), new Vector2(1220f, 30f));
+        v.bar.onValueChanged.AddListener(static s => ReplayWatch.Seek(s));
 
         float x = -590f;
         var pause = ProgressUi.Button(t, PauseName, "暂停", bottom, new Vector2(x + 45f, 40f), new Vector2(90f, 52f), Idle, ReplayWatch.TogglePause, 24);
@@ -246,11 +266,13 @@ public sealed class ReplayWatchView : MonoBehaviour
             .GetComponent<Image>();
         x += 120f;
         int count = Math.Min(ReplayWatch.run?.records.Count ?? 0, FollowButtons);
+        // The clones' buttons share the room up to the way back (about six at full width).
+        float room = 505f - x, pitch = count == 0 ? 54f : Math.Min(54f, room / count);
         for (int n = 1; n <= count; n++)
         {
             int number = n;
-            var b = ProgressUi.Button(t, FollowName + n, n.ToString(CultureInfo.InvariantCulture), bottom, new Vector2(x + 25f + (n - 1) * 54f, 40f),
-                new Vector2(50f, 52f), Idle, () => v.Follow(number), 24);
+            var b = ProgressUi.Button(t, FollowName + n, n.ToString(CultureInfo.InvariantCulture), bottom, new Vector2(x + pitch / 2f + (n - 1) * pitch, 40f),
+                new Vector2(pitch - 4f, 52f), Idle, () => v.Follow(number), pitch < 44f ? 20 : 24);
             v.followButtons.Add(b.GetComponent<Image>()!);
         }
         ProgressUi.Button(t, BackName, "返回", bottom, new Vector2(570f, 40f), new Vector2(110f, 52f), ProgressUi.ButtonBlue, ReplayWatch.Leave, 24);

@@ -172,6 +172,29 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void The_no_gears_panels_video_gives_one_gear_when_watched_and_none_when_closed()
+    {
+        using var w = WithAds(0); // a rewarded video is the player's own choice, ads on or off
+        PlayerPrefs.SetInt(PrefKeys.EnabledTips, 0);
+        var bar = new GameObject("GearPanelHost").AddComponent<Quarven.Game.Endless.GearProgressBarController>();
+        w.Frames(2);
+        int gears = Quarven.Game.Endless.GearProgressBarController.Gears; // the bar's first start hands out its gear
+        Assert.True(gears <= 2);
+        bar.videoAdPressed();
+        w.Frames(2);
+        Assert.Equal("video", DesktopAdView.instance!.Showing);
+        w.Click(ShellNames.VideoCancel);
+        w.Seconds(1);
+        Assert.Equal(gears, Quarven.Game.Endless.GearProgressBarController.Gears);
+
+        bar.videoAdPressed();
+        w.Frames(2);
+        w.Click(ShellNames.VideoComplete);
+        w.Seconds(1);
+        Assert.Equal(gears + 1, Quarven.Game.Endless.GearProgressBarController.Gears);
+    }
+
+    [Fact]
     public void A_result_panel_asks_for_the_finish_ad_each_time_it_shows_never_while_its_scene_is_built()
     {
         using var w = WithAds(1);

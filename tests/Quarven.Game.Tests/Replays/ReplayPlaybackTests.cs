@@ -62,7 +62,7 @@ public sealed class ReplayPlaybackTests : IDisposable
     public void The_training_win_played_again_reaches_the_same_end()
     {
         string path = SaveTrainingWin();
-        var r = CliHarness.Run("--headless", "--replay", path, "--frames", "1500", "--report", "-");
+        var r = CliHarness.Run("--headless", "--replay", path, "--frames", "1500", "--report", "-", "--data-dir", Path.Combine(h.Folder, "watch"));
         Assert.True(r.Code == 0, r.Stderr);
         using var doc = JsonDocument.Parse(r.Stdout);
         var replay = doc.RootElement.GetProperty("state").GetProperty("replay");
@@ -78,9 +78,21 @@ public sealed class ReplayPlaybackTests : IDisposable
         bytes[^5] ^= 0x40;
         string bad = Path.Combine(h.Folder, "bad.qvreplay");
         File.WriteAllBytes(bad, bytes);
-        var r = CliHarness.Run("--headless", "--replay", bad, "--frames", "10", "--report", "-");
+        var r = CliHarness.Run("--headless", "--replay", bad, "--frames", "10", "--report", "-", "--data-dir", Path.Combine(h.Folder, "watch"));
         Assert.Equal(2, r.Code);
         Assert.Contains("checksum", r.Stderr);
         Assert.Contains("bad.qvreplay", r.Stderr);
+    }
+
+    [Fact]
+    public void With_a_window_a_bad_file_is_refused_before_the_window_opens()
+    {
+        string bad = Path.Combine(h.Folder, "short.qvreplay");
+        File.WriteAllBytes(bad, "QVRP"u8.ToArray());
+        var r = CliHarness.Run("--replay", bad, "--data-dir", h.DataDir);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("short.qvreplay", r.Stderr);
+        Assert.Contains("not a replay file", r.Stderr);
+        Assert.Equal(2, CliHarness.Run("--replay", bad, "--scene", "14").Code); // a replay plays its own level
     }
 }

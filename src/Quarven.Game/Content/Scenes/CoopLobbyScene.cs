@@ -31,6 +31,7 @@ public static class CoopLobbyScene
         var canvas = UiFactory.CreateCanvas("Lobby", sortingOrder: 0, matchWidthOrHeight: 1f);
         var root = canvas.transform;
         var lobby = canvas.gameObject.AddComponent<mLobbyNavigator>();
+        lobby.hider = Menus.MenuCurtain.Build("LobbyCurtain").GetComponent<Menus.Hider>();
         var anim = canvas.gameObject.AddComponent<Animator>();
         anim.runtimeAnimatorController = LobbyAnimations.Lobby;
         lobby.LobbyAnimator = anim;
@@ -78,6 +79,8 @@ public static class CoopLobbyScene
     {
         var b = UiFactory.CreateButton(parent, name, V(0.5f, 0.5f), V(0.5f, 0.5f), label, color, ArtKeys.Button, 34, min, max);
         b.GetComponent<Image>()!.type = Image.Type.Sliced;
+        // Light text on the saturated buttons, as everywhere else: dark text on them is hard to read.
+        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } text) text.color = MissionHud.TextLight;
         return b;
     }
 }

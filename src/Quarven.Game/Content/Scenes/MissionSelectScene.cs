@@ -186,6 +186,7 @@ public static class MissionSelectScene
         m.clonesUsed = Line(panel, "Clones", "最少克隆", -318f);
         m.bestTime = Line(panel, "Time", "最佳时间", -368f);
         PlayAndBack(panel, "开始", nav.GoToMissionFinal, nav.GoBackFromMissioDetail);
+        (m.replayButton, m.replayNote) = Replays.ReplayEntry.Build(panel);
         return root;
     }
 
