@@ -45,7 +45,7 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Choice] = (Repo("Walkthroughs", "choice-fewest.txt"), 3000),
         [BuildIndices.Breach] = (Repo("Walkthroughs", "breach-fewest.txt"), 7000),
         [BuildIndices.Ambush] = (Repo("Walkthroughs", "ambush-fewest.txt"), 6400),
-        [BuildIndices.Battle] = (Repo("Walkthroughs", "battle-fewest.txt"), 8000),
+        [BuildIndices.Battle] = (Repo("Walkthroughs", "battle-fewest.txt"), 9400),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)

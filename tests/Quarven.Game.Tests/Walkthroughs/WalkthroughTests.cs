@@ -69,8 +69,8 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Breach, "breach-more.txt", 7400, 5, 2 },
         { BuildIndices.Ambush, "ambush-fewest.txt", 6400, 4, 3 },
         { BuildIndices.Ambush, "ambush-more.txt", 6800, 5, 2 },
-        { BuildIndices.Battle, "battle-fewest.txt", 8000, 6, 3 },
-        { BuildIndices.Battle, "battle-more.txt", 8400, 7, 2 },
+        { BuildIndices.Battle, "battle-fewest.txt", 9400, 6, 3 },
+        { BuildIndices.Battle, "battle-more.txt", 9600, 7, 2 },
         { BuildIndices.Flight, "flight-fewest.txt", 3400, 2, 3 },
         { BuildIndices.Flight, "flight-more.txt", 4600, 3, 2 },
     };

@@ -5,10 +5,11 @@ namespace Quarven.Game.Content.Scenes;
 
 /// <summary>
 /// Mission 20, "战斗": the last battle. The mission lends every kind of clone, and the field asks
-/// for them: a line of heavies in the open that a tank shoulders into, a gun deck on pillars high
-/// over the field with gunners and a mortar on it that only a flier reaches, a flier over it, and
-/// behind it all the enemy machine sending out soldiers. No one kind wins it alone and no one
-/// clone: the army of replays is built one clone at a time. Destroy the enemy machine.
+/// for them: a gun deck on pillars high over the field with gunners and a mortar on it that only
+/// a flier reaches, a rifleman, a heavy and a shotgunner in the open that a tank shells aside, a
+/// flier, a second heavy and the enemy machine sending out soldiers. The money buys a flier and
+/// one tank, not more: the rest is won by soldiers storming beside the replays. No one kind wins
+/// it alone and no one clone. Destroy the enemy machine.
 /// </summary>
 public static class BattleMissionScene
 {
@@ -29,7 +30,8 @@ public static class BattleMissionScene
         BuildIndex = BuildIndex,
         Name = Name,
         Look = LevelLook.Battlefield,
-        StartMoney = 1200,
+        // A helicopter and a tank, with a little over: the plan has to choose what to buy.
+        StartMoney = 800,
         MaxCloneCounts = new[] { 6, 8, 10 },
         ClonesToStars = new[] { 6, 8, 10 },
         MaxTime = 240,
