@@ -57,6 +57,7 @@ public static class GameBootstrap
         Tips.TipsReporting.Register();
         Loadout.LoadoutPanel.Register();
         Publisher.PublisherBootstrap.Register(engine);
+        Settings.SettingsReporting.Register();
     }
 
     /// <summary>

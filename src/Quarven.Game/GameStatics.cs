@@ -20,6 +20,7 @@ public static class GameStatics
     {
         // The mission and its clones
         GameController.ResetStatics();
+        Menus.MenuBootstrap.ResetStatics();
         CameraMenus.CloneCountFontManager.ResetStatics();
         VictoryConditions.ResetStatics();
         InGameMoneyManager.ResetStatics();
@@ -79,6 +80,10 @@ public static class GameStatics
         Loadout.LoadoutSelectManager.ResetStatics();
 
         Publisher.PublisherBootstrap.ResetStatics();
+
+        // Settings and the string table
+        Settings.SettingsRunner.ResetStatics();
+        Texts.Strings.ResetStatics();
 
         ResetExtra?.Invoke();
     }

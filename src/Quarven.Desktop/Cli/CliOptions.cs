@@ -21,6 +21,8 @@ public sealed partial class CliOptions
     /// <summary>--replay FILE: play a replay file (its level, from its seed, on a store of its own; with a window, to watch).</summary>
     public string? ReplayPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    /// <summary>--lang zh|en: the language of this run (default: the stored choice, else zh).</summary>
+    public string? Lang { get; private set; }
     /// <summary>--shell: a headless start on the main menu shows the start screens, as the window always does.</summary>
     public bool Shell { get; private set; }
     /// <summary>The window's starting size in pixels (default 1280×720).</summary>
@@ -36,12 +38,15 @@ public sealed partial class CliOptions
     public bool Coop => CoopHostPort is not null || CoopJoinHost is not null;
 
     public const string Usage =
-        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
+        "usage: quarven [--scene N] [--frames F] [--screenshot out.png] [--input FILE] [--data-dir DIR] [--fullscreen] [--window WxH] [--lang zh|en] [--seed S] [--utc 2026-12-24T10:00:00Z]\n" +
         "               [--host PORT | --join HOST:PORT]\n" +
         "       quarven --replay FILE [--data-dir DIR] [--window WxH] [--input FILE] [--frames F --screenshot out.png]\n" +
         "       quarven --headless --scene N --frames F [--fps 60] [--input FILE] [--report FILE|-] [--shell]\n" +
         "       quarven --headless --replay FILE --frames F [--fps 60] [--report FILE|-]\n" +
-        "               [--screen 1280x720] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+        "               [--screen 1280x720] [--lang zh|en] [--data-dir DIR] [--seed S] [--utc 2026-12-24T10:00:00Z]";
+
+    private static string Language(string flag, string value) =>
+        value is "zh" or "en" ? value : throw new CliUsageException($"{flag}: the language is zh or en, not '{value}'");
 
     // Which flags each mode takes; anything else is refused by name.
     private static readonly string[] HeadlessOnly = ["--fps", "--report", "--screen", "--shell"];
@@ -83,6 +88,7 @@ public sealed partial class CliOptions
                 case "--headless": NoValue(flag, inline); o.Headless = true; break;
                 case "--fullscreen": NoValue(flag, inline); o.Fullscreen = true; break;
                 case "--shell": NoValue(flag, inline); o.Shell = true; break;
+                case "--lang": o.Lang = Language(flag, Value()); break;
                 case "--scene": o.Scene = WholeNumber(flag, Value(), min: 0); break;
                 case "--frames": o.Frames = WholeNumber(flag, Value(), min: 0); break;
                 case "--fps": o.Fps = PositiveNumber(flag, Value(), min: 0.01, max: 10000); break;

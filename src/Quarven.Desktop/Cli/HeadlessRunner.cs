@@ -74,6 +74,7 @@ internal static class HeadlessRunner
 
             CoopLaunch.Start(engine, options);
             GameBootstrap.BeforeFirstScene(engine, shell: options.Shell && scene == Game.BuildIndices.MainMenu && replay is null);
+            if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
             if (replay is not null) Game.Replays.ReplayPlayback.Begin(engine, replay, options.ReplayPath!);
             engine.LoadSceneNow(scene);
             // In co-op the partner plays in real time: frames keep to the clock, as a window's do.

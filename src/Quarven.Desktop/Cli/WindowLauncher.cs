@@ -75,13 +75,19 @@ internal static class WindowLauncher
             // A fixed --utc starts the date there and lets it run on with the frames.
             ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
             System.Diagnostics.Stopwatch? coopPace = options.Coop ? new System.Diagnostics.Stopwatch() : null;
+            // The window opens where and as large as it last closed, unless the command line says otherwise.
+            int[] place = options.WindowSize is null ? store.GetIntArray(Game.Settings.GameSettings.WindowPlaceKey) : [];
+            bool placeKnown = place.Length == 4 && place[2] is >= 320 and <= 7680 && place[3] is >= 240 and <= 4320;
             var host = new HostOptions
             {
                 Fullscreen = options.Fullscreen,
                 RunWhenInactive = options.Coop,
                 Preload = preload,
-                Width = options.WindowSize?.Width ?? 1280,
-                Height = options.WindowSize?.Height ?? 720,
+                Width = options.WindowSize?.Width ?? (placeKnown ? place[2] : 1280),
+                Height = options.WindowSize?.Height ?? (placeKnown ? place[3] : 720),
+                Position = placeKnown ? (place[0], place[1]) : null,
+                WindowClosing = (engine, at) => engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [at.X, at.Y, at.Width, at.Height]),
+                SizeGiven = options.WindowSize is not null,
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames ?? 0,
                 DataFolder = folder,
@@ -95,6 +101,7 @@ internal static class WindowLauncher
                     CoopLaunch.Start(engine, options);
                     // A replay opens straight on its level: no publisher's screens before it.
                     GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
+                    if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
                     if (replay is null) engine.LoadSceneNow(scene);
                     else
                     {

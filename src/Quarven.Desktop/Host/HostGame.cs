@@ -5,6 +5,7 @@ using Quarven.Desktop.Rendering;
 using Quarven.Engine;
 using Quarven.Game.Content.Art;
 using GameEngine = Quarven.Engine.Engine;
+using DisplayMode = Quarven.Engine.DisplayMode;
 
 namespace Quarven.Desktop.Host;
 
@@ -30,6 +31,10 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private double fixedStep;
     private bool firstFrameShown;
     private readonly Task<Preloaded> preload;
+    private HostDisplay? display;
+    private WindowMode windowMode = WindowMode.Windowed;
+    private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
+    private int frameCap;
 
     public HostGame(HostOptions options)
     {
@@ -90,14 +95,97 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         engine = new GameEngine();
         if (fonts is not null) engine.TextMetrics = fonts.Metrics;
         engine.Audio.Output = audio;
+        var start = new DisplayRequest(options.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed,
+            new DisplayMode(Math.Max(320, options.Width), Math.Max(240, options.Height)), options.VSync, 0);
+        display = new HostDisplay(start);
+        engine.Display = display;
+        if (options.Position is { } at && !options.Fullscreen) Window.Position = new Point(at.X, at.Y);
+        if (options.Fullscreen) ApplyDisplay(start);
         FollowBackBuffer();
         options.Setup?.Invoke(engine);
+        // The command line's --fullscreen and --window hold for this run over the stored choice.
+        if (options.Fullscreen || options.SizeGiven) display.Apply(start with { VSync = display.Current.VSync, FrameCap = display.Current.FrameCap });
+        if (display.TakePending() is { } asked)
+        {
+            // A window that reopens where it closed keeps its last size over the stored resolution.
+            if (asked.Mode == WindowMode.Windowed && options.Position is not null)
+                asked = asked with { Resolution = new DisplayMode(Math.Max(320, options.Width), Math.Max(240, options.Height)) };
+            ApplyDisplay(asked);
+        }
+        FollowBackBuffer();
+    }
+
+    /// <summary>
+    /// Puts the window in the asked mode. Borderless is a window without a frame as large as
+    /// the screen at its corner, and the back buffer is sized to it here rather than left to a
+    /// window manager: without one (a bare X server) nothing else would resize it. Exclusive
+    /// full screen switches the screen to the chosen resolution.
+    /// </summary>
+    private void ApplyDisplay(DisplayRequest r)
+    {
+        var screen = HostDisplay.ScreenSize();
+        graphics.SynchronizeWithVerticalRetrace = r.VSync;
+        frameCap = r.FrameCap;
+        if (windowMode == WindowMode.Windowed && r.Mode != WindowMode.Windowed) RememberPlace();
+        switch (r.Mode)
+        {
+            case WindowMode.Fullscreen:
+                Window.IsBorderless = false;
+                graphics.HardwareModeSwitch = true;
+                graphics.IsFullScreen = true;
+                graphics.PreferredBackBufferWidth = r.Resolution.Width;
+                graphics.PreferredBackBufferHeight = r.Resolution.Height;
+                break;
+            case WindowMode.Borderless:
+                graphics.IsFullScreen = false;
+                graphics.HardwareModeSwitch = false;
+                Window.IsBorderless = true;
+                graphics.PreferredBackBufferWidth = screen.Width;
+                graphics.PreferredBackBufferHeight = screen.Height;
+                break;
+            default:
+                graphics.IsFullScreen = false;
+                graphics.HardwareModeSwitch = false;
+                Window.IsBorderless = false;
+                graphics.PreferredBackBufferWidth = Math.Min(r.Resolution.Width, screen.Width);
+                graphics.PreferredBackBufferHeight = Math.Min(r.Resolution.Height, screen.Height);
+                break;
+        }
+        graphics.ApplyChanges();
+        if (r.Mode == WindowMode.Borderless) Window.Position = Point.Zero;
+        else if (r.Mode == WindowMode.Windowed && windowMode != WindowMode.Windowed && placeBeforeFullScreen is { } place)
+            Window.Position = place;
+        windowMode = r.Mode;
+    }
+
+    private Point? placeBeforeFullScreen;
+
+    private void RememberPlace() => placeBeforeFullScreen = Window.Position;
+
+    /// <summary>The window's place and size when it closes (windowed only), for the next start.</summary>
+    public (int X, int Y, int Width, int Height)? LastWindowPlace =>
+        windowMode == WindowMode.Windowed && Window.ClientBounds.Width > 0
+            ? (Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height) : null;
+
+    /// <summary>Keeps to the player's frame cap by sleeping off what is left of the frame's time.</summary>
+    private void KeepFrameCap()
+    {
+        if (frameCap <= 0 || fixedStep > 0) return;
+        double target = 1.0 / frameCap;
+        double left = target - frameClock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        while (frameClock.Elapsed.TotalSeconds < target) Thread.SpinWait(20);
+        frameClock.Restart();
     }
 
     protected override void Update(GameTime gameTime)
     {
         if (engine is null) return;
         engine.MakeCurrent();
+        KeepFrameCap();
+        if (display?.TakePending() is { } asked) ApplyDisplay(asked);
+        // A screenshot run is scripted: a window manager that gives it no focus must not pause it.
+        engine.HasFocus = IsActive || options.ScreenshotPath is not null || options.RunWhenInactive;
         input.Poll(engine.Input, IsActive);
         HandleHostKeys();
         FollowBackBuffer();
@@ -155,10 +243,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !lastKeys.IsKeyDown(k);
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (IsActive && (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))))
+        if (IsActive && display is not null && (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))))
         {
-            graphics.IsFullScreen = !graphics.IsFullScreen;
-            graphics.ApplyChanges();
+            // This run only: the stored choice stays the settings screen's.
+            var now = display.Current;
+            display.Apply(now with { Mode = windowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
+            ApplyDisplay(display.TakePending()!.Value);
         }
         if (IsActive && Pressed(Keys.F12)) screenshotRequested = true;
         lastKeys = keys;
@@ -199,6 +289,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var e = engine;
         engine = null;
+        if (e is not null && LastWindowPlace is { } place && options.WindowClosing is { } closing)
+        {
+            try { closing(e, place); }
+            catch (Exception ex) { Log.Error($"keeping the window's place failed: {ex.Message}"); }
+        }
         if (e is not null)
         {
             try { e.Dispose(); }

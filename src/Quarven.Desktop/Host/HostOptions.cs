@@ -9,6 +9,12 @@ public sealed class HostOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>The size was given on the command line: it holds over the stored window size for this run.</summary>
+    public bool SizeGiven { get; set; }
+    /// <summary>Where the window opens (the last place it closed at); null lets the system choose.</summary>
+    public (int X, int Y)? Position { get; set; }
+    /// <summary>Called as the window closes windowed, with its place and size, before the engine closes.</summary>
+    public Action<Quarven.Engine.Engine, (int X, int Y, int Width, int Height)>? WindowClosing { get; set; }
     public bool VSync { get; set; } = true;
     /// <summary>Keep full pace while another window has the focus (co-op: the partner plays on).</summary>
     public bool RunWhenInactive { get; set; }

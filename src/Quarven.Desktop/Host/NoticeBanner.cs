@@ -57,7 +57,7 @@ public sealed class NoticeBanner
                     Matrix = Matrix3x2.CreateTranslation(Margin + 10, y),
                     Size = new Vector2(width - 20, LineHeight),
                     Color = new Color(1f, 0.86f, 0.45f, 1f),
-                    Text = text,
+                    Text = Quarven.Engine.Engine.HasCurrent ? Quarven.Engine.Engine.Current.Translate(text) : text,
                     FontSize = FontSize,
                     Alignment = TextAnchor.MiddleLeft,
                 });

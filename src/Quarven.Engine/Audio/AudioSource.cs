@@ -13,6 +13,8 @@ public sealed class AudioSource : Behaviour
     public bool playOnAwake = true;
     public bool mute;
     public bool ignoreListenerVolume;
+    /// <summary>Music follows the music volume of the player's mix; every other source the effects volume.</summary>
+    public bool music;
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (music of a paused menu).</summary>
     public bool ignoreListenerPause;
 

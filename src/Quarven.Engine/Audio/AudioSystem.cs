@@ -16,6 +16,15 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, int> starts = new(StringComparer.Ordinal);
     private int maxVoices = 32;
 
+    private float master = 1f, music = 1f, effects = 1f;
+
+    /// <summary>The player's mix (0–1 each): master over everything, music over music sources, effects over the rest.</summary>
+    public float MasterVolume { get => master; set => master = Gain(value); }
+    public float MusicVolume { get => music; set => music = Gain(value); }
+    public float EffectsVolume { get => effects; set => effects = Gain(value); }
+
+    private static float Gain(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     /// <summary>Voices that may play at once; past it, one-shots are mixed by their clips' priority.</summary>
     public int MaxVoices
     {
@@ -30,7 +39,7 @@ public sealed class AudioSystem : IDisposable
     public VoiceInfo GetVoice(int index)
     {
         var v = voices[index];
-        float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume, 0f, 1f);
+        float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume * master * effects, 0f, 1f);
         return new VoiceInfo(v.Clip.name, vol, v.Loop, v.Paused);
     }
 
@@ -71,6 +80,7 @@ public sealed class AudioSystem : IDisposable
         if (source.mute) return 0f;
         float v = Math.Clamp(source.volume, 0f, 1f) * Math.Max(0f, scale);
         if (!source.ignoreListenerVolume) v *= listenerVolume;
+        v *= master * (source.music ? music : effects);
         return Math.Clamp(v, 0f, 1f);
     }
 
@@ -212,7 +222,7 @@ public sealed class AudioSystem : IDisposable
     {
         foreach (var v in voices)
         {
-            float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume, 0f, 1f);
+            float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume * master * effects, 0f, 1f);
             bool held = IsHeld(v);
             try
             {
@@ -228,7 +238,7 @@ public sealed class AudioSystem : IDisposable
 
     private void StartOnOutput(AudioVoice v)
     {
-        float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume, 0f, 1f);
+        float vol = v.Source is { } s ? EffectiveVolume(s, v.Scale) : Math.Clamp(v.Scale * listenerVolume * master * effects, 0f, 1f);
         try
         {
             v.Handle = output.Start(v.Clip, v.Position, vol, v.Loop);

@@ -39,4 +39,12 @@ public static class Input
     public static bool touchSupported => true;
 
     public static GamepadState GetGamepad(int index) => State.GetGamepad(index);
+
+    /// <summary>The device last pressed on: prompts name its keys or buttons.</summary>
+    public static InputDevice lastDevice => State.lastDevice;
+
+    /// <summary>A named action (<see cref="InputBindings"/>) is held on its key or pad button.</summary>
+    public static bool GetAction(string action) => Engine.Current.Bindings.Held(action, State);
+    public static bool GetActionDown(string action) => Engine.Current.Bindings.Down(action, State);
+    public static bool GetActionUp(string action) => Engine.Current.Bindings.Up(action, State);
 }

@@ -121,6 +121,9 @@ public sealed class InputState
 
     public GamepadState GetGamepad(int index) => pads[index];
 
+    /// <summary>The device the player last pressed a key or button on (the mouse and fingers do not count).</summary>
+    public InputDevice lastDevice { get; private set; }
+
     // ---------------------------------------------------------------- applying the queue
 
     internal void BeginFrame()
@@ -157,6 +160,7 @@ public sealed class InputState
         {
             case InputEventKind.KeyDown:
             case InputEventKind.KeyUp:
+                if (e.Kind == InputEventKind.KeyDown && e.Id < (int)KeyCode.Mouse0) lastDevice = InputDevice.Keyboard;
                 if (!keys.TryApply(e.Id, e.Kind == InputEventKind.KeyDown)) carry.Add(e);
                 break;
             case InputEventKind.PointerDown:
@@ -172,13 +176,17 @@ public sealed class InputState
             case InputEventKind.GamepadConnected:
             case InputEventKind.GamepadDisconnected:
                 if ((uint)e.Id < MaxGamepads) pads[e.Id].SetConnected(e.Kind == InputEventKind.GamepadConnected, scratch);
+                // A pad pulled out mid-play: the prompts go back to the keys.
+                if (e.Kind == InputEventKind.GamepadDisconnected && !AnyPadConnected()) lastDevice = InputDevice.Keyboard;
                 break;
             case InputEventKind.GamepadButtonDown:
             case InputEventKind.GamepadButtonUp:
+                if (e.Kind == InputEventKind.GamepadButtonDown && (uint)e.Id < MaxGamepads && pads[e.Id].connected) lastDevice = InputDevice.Gamepad;
                 if ((uint)e.Id < MaxGamepads && !pads[e.Id].TryButton(e.Code, e.Kind == InputEventKind.GamepadButtonDown)) carry.Add(e);
                 break;
             case InputEventKind.GamepadAxis:
                 if ((uint)e.Id < MaxGamepads) pads[e.Id].SetAxis(e.Code, e.Value);
+                if ((uint)e.Id < MaxGamepads && pads[e.Id].connected && MathF.Abs(e.Value) > 0.5f) lastDevice = InputDevice.Gamepad;
                 break;
             case InputEventKind.ReleaseAll:
                 scratch.Clear();
@@ -188,6 +196,12 @@ public sealed class InputState
                     if (pointers[i].pressed) PointerEnd(new InputEvent(InputEventKind.PointerCancel, pointers[i].id));
                 break;
         }
+    }
+
+    private bool AnyPadConnected()
+    {
+        foreach (var pad in pads) if (pad.connected) return true;
+        return false;
     }
 
     private PointerState? FindPointer(int id)

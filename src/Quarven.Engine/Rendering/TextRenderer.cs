@@ -37,10 +37,11 @@ public sealed class TextRenderer : Renderer
         get
         {
             var metrics = Engine.Current.TextMetrics;
-            if (!ReferenceEquals(measuredText, text) || !ReferenceEquals(measuredWith, metrics))
+            string shown = Engine.Current.Translate(text ?? "");
+            if (!ReferenceEquals(measuredText, shown) || !ReferenceEquals(measuredWith, metrics))
             {
-                measuredBox = Measure(text ?? "", metrics);
-                measuredText = text;
+                measuredBox = Measure(shown, metrics);
+                measuredText = shown;
                 measuredWith = metrics;
             }
             return measuredBox * (fontSize / MeasureSize);
@@ -65,7 +66,7 @@ public sealed class TextRenderer : Renderer
             Pivot = new Vector2(column * 0.5f, 1f - row * 0.5f),
             Color = color,
             FillAmount = 1f,
-            Text = text,
+            Text = Engine.Current.Translate(text),
             FontSize = fontSize,
             Alignment = alignment,
         };

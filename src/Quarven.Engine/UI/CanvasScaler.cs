@@ -48,7 +48,8 @@ public sealed class CanvasScaler : Behaviour
         if (r.X <= 0f || r.Y <= 0f || screenWidth <= 0 || screenHeight <= 0) return 1f;
         double lw = Math.Log2(screenWidth / (double)r.X);
         double lh = Math.Log2(screenHeight / (double)r.Y);
-        return (float)Math.Pow(2.0, lw + (lh - lw) * m_MatchWidthOrHeight);
+        float player = Engine.HasCurrent ? Engine.Current.UiScale : 1f;
+        return (float)Math.Pow(2.0, lw + (lh - lw) * m_MatchWidthOrHeight) * player;
     }
 
     protected internal override void OnEnable() => UiSystem.CurrentBump();

@@ -13,6 +13,9 @@ public sealed class Text : Graphic
     public Text() => color = new Color(0.196f, 0.196f, 0.196f, 1f);
 
     public string text { get => m_Text; set => m_Text = value ?? ""; }
+
+    /// <summary>The text as the player reads it: <see cref="text"/> in the chosen language.</summary>
+    public string shownText => Engine.HasCurrent ? Engine.Current.Translate(m_Text) : m_Text;
     public int fontSize { get; set; } = 14;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     public bool wrap { get; set; } = true;
@@ -24,9 +27,10 @@ public sealed class Text : Graphic
         {
             if (m_Text.Length == 0) return 0f;
             var metrics = Engine.Current.TextMetrics;
-            if (m_Text.IndexOf('\n') < 0) return metrics.Measure(m_Text, fontSize).X;
+            string shown = shownText;
+            if (shown.IndexOf('\n') < 0) return metrics.Measure(shown, fontSize).X;
             float w = 0f;
-            foreach (var line in m_Text.Split('\n')) w = Math.Max(w, metrics.Measure(line, fontSize).X);
+            foreach (var line in shown.Split('\n')) w = Math.Max(w, metrics.Measure(line, fontSize).X);
             return w;
         }
     }
@@ -37,7 +41,7 @@ public sealed class Text : Graphic
         get
         {
             int lines = 1;
-            foreach (var ch in m_Text) if (ch == '\n') lines++;
+            foreach (var ch in shownText) if (ch == '\n') lines++;
             return lines * Engine.Current.TextMetrics.Measure("A", fontSize).Y;
         }
     }
@@ -50,7 +54,7 @@ public sealed class Text : Graphic
         if (!Quad(rectTransform, out var cmd, allowEmpty: true)) return;
         cmd.Kind = DrawKind.Text;
         cmd.Color = c;
-        cmd.Text = m_Text;
+        cmd.Text = Engine.Current.Translate(m_Text);
         cmd.FontSize = fontSize;
         cmd.Alignment = alignment;
         cmd.Wrap = wrap;

@@ -22,6 +22,7 @@ public sealed class MortarWarningMarker : MonoBehaviour
         currentTime = 0f;
         // The marker is where the shell will land: it is heard as well as seen.
         Content.Audio.EffectSounds.Play(Content.Audio.EffectSounds.Warning, 0.7f);
+        Settings.Captions.Show(Settings.Captions.MortarIncoming);
     }
 
     protected override void Update()

@@ -78,7 +78,7 @@ public sealed class MainMenuNavigator : MonoBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || Settings.SettingsScreen.IsOpen) return;
         // Esc belongs to an overlay when one is open: the film or the achievements list.
         var engine = Engine.Engine.Current;
         if (engine.Video.IsPlaying) return;

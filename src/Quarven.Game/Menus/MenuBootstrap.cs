@@ -50,8 +50,6 @@ public static class MenuBootstrap
         ReportSections.Register("menu", WriteMenu);
         ReportSections.Register("sound", WriteSound);
         ReportSections.Register("profile", WriteProfile);
-        GameStatics.ResetExtra -= ResetStatics;
-        GameStatics.ResetExtra += ResetStatics;
     }
 
     /// <summary>
@@ -66,6 +64,7 @@ public static class MenuBootstrap
             new GameObject("GlobalOptions").AddComponent<GlobalOptions>().skinPrefabs = Content.Templates.HatTemplates.All();
         if (SoundsManager.instance is not { IsDestroyed: false }) SoundsManager.Create();
         if (Tips.TipsManager.instance is not { IsDestroyed: false }) Tips.TipsManager.Create();
+        if (Settings.SettingsRunner.instance is not { IsDestroyed: false }) Settings.SettingsRunner.Create();
         engine.Games.Authenticate();
     }
 

@@ -62,7 +62,7 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || Engine.Engine.Current.Video.IsPlaying) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || Engine.Engine.Current.Video.IsPlaying || Settings.SettingsScreen.IsOpen) return;
         if (Engine.Engine.Current.Games is LocalGamesService { List: not null } local)
         {
             local.CloseList();

@@ -235,8 +235,8 @@ public sealed class GameController : MonoBehaviour
         }
         BuyShadow?.SetActive(false);
         if (template is not null) InGameMoneyManager.instance?.changeMoney(-template.price);
-        // Time runs at its normal pace; an open pause panel still holds it until resumed.
-        Time.timeScale = 1f;
+        // Time runs at its normal pace (the player's speed assist); an open pause panel still holds it until resumed.
+        Time.timeScale = Settings.SpeedAssist.Normal;
         Time.ReleasePause(PauseReason.Choosing);
         if (machine is not null)
         {
@@ -457,7 +457,7 @@ public sealed class GameController : MonoBehaviour
     {
         levelPlayed += Time.deltaTime;
         // A watched replay has keys of its own (Esc leaves it).
-        if (Units.PlayKeys.PausePressed && !watching)
+        if (Units.PlayKeys.PausePressed && !watching && !Settings.SettingsScreen.IsOpen)
         {
             if (paused) resume();
             else pause();

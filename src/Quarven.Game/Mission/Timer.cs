@@ -35,7 +35,11 @@ public sealed class Timer : MonoBehaviour
             if (blinkAnimator is not null) blinkAnimator.enabled = true;
             var gc = GameController.instance;
             bool defence = VictoryConditions.instance is { MachineDefend: true };
-            if (gc is not null && (gc.isEndless || !defence)) InGameUiController.instance?.timeRunningOut?.SetActive(true);
+            if (gc is not null && (gc.isEndless || !defence))
+            {
+                InGameUiController.instance?.timeRunningOut?.SetActive(true);
+                Settings.Captions.Show(Settings.Captions.TimeRunningOut);
+            }
         }
         else if (exactTimeLeft > 15 && warning)
         {

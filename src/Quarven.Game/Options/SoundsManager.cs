@@ -144,10 +144,12 @@ public sealed class SoundsManager : MonoBehaviour
         var menu = go.CreateChild("MenuSoundtrack").AddComponent<AudioSource>();
         menu.playOnAwake = false;
         menu.loop = true;
+        menu.music = true;
         menu.clip = Content.Audio.MusicClips.Menu;
         var game = go.CreateChild("GameSoundtrack").AddComponent<AudioSource>();
         game.playOnAwake = false;
         game.loop = true;
+        game.music = true;
         game.clip = Content.Audio.MusicClips.Game;
         // Fields first, then the component wakes with everything in place.
         go.SetActive(false);

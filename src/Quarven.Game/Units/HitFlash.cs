@@ -52,6 +52,10 @@ public sealed class HitFlash : MonoBehaviour
     }
 
     /// <summary>Starts the flash, or starts it over when one is showing.</summary>
+    /// <summary>How white a hit turns the unit: fully, or a third of the way with flashes reduced.</summary>
+    public static float Strength => Settings.GameSettings.On(Settings.GameSettings.ReducedFlashes) ? ReducedStrength : 1f;
+    public const float ReducedStrength = 0.35f;
+
     public void flash()
     {
         if (!isActiveAndEnabled || duration <= 0f) return;
@@ -62,7 +66,7 @@ public sealed class HitFlash : MonoBehaviour
             for (int i = 0; i < rs.Length; i++)
             {
                 before![i] = rs[i].flash;
-                rs[i].flash = 1f;
+                rs[i].flash = Strength;
             }
             flashing = true;
         }

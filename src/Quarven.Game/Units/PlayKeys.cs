@@ -1,13 +1,16 @@
 using Quarven.Engine;
+using Quarven.Game.Settings;
 
 namespace Quarven.Game.Units;
 
 /// <summary>
-/// The desktop controls of the steered unit, read as held state: A/D or the pad's d-pad and
-/// left stick walk, Space or the pad's A button jumps, F or the pad's X button and right
-/// trigger fire. A key held when the unit becomes able to act acts then, so nothing held
-/// through a jump cooldown or the hop out of the machine is lost. The unit's operations
-/// write every action into its record whatever the device, so replays stay exact.
+/// The desktop controls of the steered unit, read as held state through the player's
+/// bindings: by default A/D or the pad's d-pad walk (the left stick always does), W/S climb, sink or
+/// turn a cannon, Space or
+/// the pad's A button jumps, F or the pad's X button (and the right trigger) fire. A key held
+/// when the unit becomes able to act acts then, so nothing held through a jump cooldown or
+/// the hop out of the machine is lost. The unit's operations write every action into its
+/// record whatever the key or device, so a rebinding never changes a replay.
 /// </summary>
 public static class PlayKeys
 {
@@ -16,21 +19,27 @@ public static class PlayKeys
 
     private static GamepadState Pad => Input.GetGamepad(0);
 
-    public static bool Left => Input.GetKey(KeyCode.A) || Pad.GetButton(GamepadButton.DPadLeft) || Pad.leftStick.X < -AxisPress;
-    public static bool Right => Input.GetKey(KeyCode.D) || Pad.GetButton(GamepadButton.DPadRight) || Pad.leftStick.X > AxisPress;
-    public static bool Jump => Input.GetKey(KeyCode.Space) || Pad.GetButton(GamepadButton.A);
-    /// <summary>Climb, sink, cannon up and down (the fliers and the tank).</summary>
-    public static bool Up => Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || Pad.GetButton(GamepadButton.DPadUp) || Pad.leftStick.Y > AxisPress;
-    public static bool Down => Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Pad.GetButton(GamepadButton.DPadDown) || Pad.leftStick.Y < -AxisPress;
-    public static bool Fire => Input.GetKey(KeyCode.F) || Pad.GetButton(GamepadButton.X) || Pad.rightTrigger > AxisPress;
+    private static InputBindings Bindings => GameSettings.BindingsOf(Engine.Engine.Current);
+
+    private static bool Held(string action) => Bindings.Held(action, Engine.Engine.Current.Input);
+    private static bool Pressed(string action) => Bindings.Down(action, Engine.Engine.Current.Input);
+    private static bool Released(string action) => Bindings.Up(action, Engine.Engine.Current.Input);
+
+    public static bool Left => Held(GameSettings.Left) || Pad.leftStick.X < -AxisPress;
+    public static bool Right => Held(GameSettings.Right) || Pad.leftStick.X > AxisPress;
+    public static bool Jump => Held(GameSettings.Jump);
+    public static bool Fire => Held(GameSettings.Fire) || Pad.rightTrigger > AxisPress;
+    /// <summary>Climb, sink, cannon up and down (the fliers and the tank); the arrows and the stick always do too.</summary>
+    public static bool Up => Held(GameSettings.Up) || Input.GetKey(KeyCode.UpArrow) || Pad.leftStick.Y > AxisPress;
+    public static bool Down => Held(GameSettings.Down) || Input.GetKey(KeyCode.DownArrow) || Pad.leftStick.Y < -AxisPress;
 
     /// <summary>Pressed and let go within one frame: a tap the held state cannot show.</summary>
-    public static bool LeftTapped => Input.GetKeyDown(KeyCode.A) || Pad.GetButtonDown(GamepadButton.DPadLeft);
-    public static bool RightTapped => Input.GetKeyDown(KeyCode.D) || Pad.GetButtonDown(GamepadButton.DPadRight);
-    public static bool JumpPressed => Input.GetKeyDown(KeyCode.Space) || Pad.GetButtonDown(GamepadButton.A);
-    public static bool JumpReleased => Input.GetKeyUp(KeyCode.Space) || Pad.GetButtonUp(GamepadButton.A);
-    public static bool FireTapped => Input.GetKeyDown(KeyCode.F) || Pad.GetButtonDown(GamepadButton.X);
+    public static bool LeftTapped => Pressed(GameSettings.Left);
+    public static bool RightTapped => Pressed(GameSettings.Right);
+    public static bool JumpPressed => Pressed(GameSettings.Jump);
+    public static bool JumpReleased => Released(GameSettings.Jump);
+    public static bool FireTapped => Pressed(GameSettings.Fire);
 
-    /// <summary>Esc or the pad's Start button: pause or resume.</summary>
-    public static bool PausePressed => Input.GetKeyDown(KeyCode.Escape) || Pad.GetButtonDown(GamepadButton.Start);
+    /// <summary>The pause key (Esc) or the pad's Start button by default: pause or resume.</summary>
+    public static bool PausePressed => Pressed(GameSettings.Pause);
 }

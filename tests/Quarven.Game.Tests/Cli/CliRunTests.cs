@@ -71,10 +71,10 @@ public sealed class CliRunTests : IDisposable
 
         using var doc = h.RunReport(2, "0 test-pose\n");
 
-        // The showcase's own objects all hang under its root, the run's options, sound and tips under theirs; the rest are the verb's.
+        // The showcase's own objects all hang under its root, the run's options, sound, tips and settings under theirs; the rest are the verb's.
         var objects = doc.RootElement.GetProperty("objects").EnumerateArray()
             .Where(o => o.GetProperty("path").GetString()!.Split('/')[0] is var root
-                && root is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "TipsManager")
+                && root is not (Content.Scenes.ShowcaseScene.RootName or "GlobalOptions" or "SoundsManager" or "TipsManager" or "Settings")
                 && !Game.Publisher.PublisherBootstrap.RunRoots.Contains(root))
             .ToDictionary(o => o.GetProperty("path").GetString()!, o => o);
         Assert.Equal(["Unit", "Unit/Arm"], objects.Keys);

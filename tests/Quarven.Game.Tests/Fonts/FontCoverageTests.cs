@@ -9,6 +9,8 @@ public class FontCoverageTests
     private static readonly string[] SampleTexts =
     {
         "训练", "突击", "救援", "抵抗组织", "任务", "重新开始", "退出", "暂停", "继续",
+        // The colour-blind mode's markers and the key names of prompts.
+        "●", "✖", "←", "→", "↑", "↓", "—", "…",
     };
 
     private static SKFont Load(string path)

@@ -38,6 +38,7 @@ public sealed class MissionHud
     public GameObject PauseButton = null!;
     public GameObject[] AfterSelectRecolour = Array.Empty<GameObject>();
 
+    public const string PauseSettingsButton = "PauseSettingsButton";
     public static readonly Color PanelColor = new(0.16f, 0.22f, 0.3f, 0.92f);
     public static readonly Color ButtonColor = new(0.12f, 0.42f, 0.6f, 1f);
     public static readonly Color DangerColor = new(0.72f, 0.22f, 0.18f, 1f);
@@ -187,6 +188,10 @@ public sealed class MissionHud
         Button(body, "ResumeButton", "继续游戏", 0, ButtonColor).onClick.AddListener(Ui.PauseResumePressed);
         Button(body, "PauseRestartButton", "重新开始", 1, ButtonColor).onClick.AddListener(Ui.RestartPressed);
         Button(body, "PauseExitButton", "退出", 2, DangerColor).onClick.AddListener(Ui.ExitPressed);
+        // The settings, from the corner of the pause box: the pause panel keeps the game frozen under them.
+        var box = PausePanel.transform.Find("Box")!;
+        Labelled(Sliced(UiFactory.CreateButton(box, PauseSettingsButton, V(1f, 1f), V(1f, 1f), "设置", ButtonColor, ArtKeys.Button, 24, V(-130, -70), V(-18, -20))), ButtonColor)
+            .onClick.AddListener(() => Settings.SettingsScreen.Open());
         PausePanel.SetActive(false);
     }
 

@@ -35,7 +35,8 @@ public static class MainMenuScene
     public const string PlayButton = "PlayButton", ShopButton = "ShopButton", CoopButton = "CoopButton",
         OptionsButton = "OptionsButton", MoreButton = "MoreButton", CreditsButton = "CreditsButton",
         AchievementsButton = "AchievementsButton", BackButton = "BackButton", TitleButton = "Title",
-        ExitYes = "ExitYes", ExitNo = "ExitNo", MusicToggle = "MusicToggle", SoundsToggle = "SoundsToggle";
+        ExitYes = "ExitYes", ExitNo = "ExitNo", MusicToggle = "MusicToggle", SoundsToggle = "SoundsToggle",
+        SettingsButton = "SettingsButton";
 
     public const string Title = "QUARVEN";
     public const string Subtitle = "克隆战场";
@@ -136,7 +137,10 @@ public static class MainMenuScene
         OptionSwitch(options.transform, MusicToggle, "音乐", row, -320f).AddComponent<MusicToggleManager>();
         OptionSwitch(options.transform, SoundsToggle, "音效", row, -60f).AddComponent<SoundToggleManager>();
         OptionSwitch(options.transform, Tips.TipsToggleManager.Name, "提示", row, 200f).AddComponent<Tips.TipsToggleManager>();
-        ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, 0f), new Vector2(130f, 80f), ProgressUi.ButtonGrey, nav.back, 30);
+        // The full settings, stacked over the back button at the panel's end.
+        ProgressUi.Button(options.transform, SettingsButton, "设置", row, new Vector2(385f, 44f), new Vector2(130f, 66f), ProgressUi.ButtonBlue,
+            () => Settings.SettingsScreen.Open(), 28);
+        ProgressUi.Button(options.transform, "OptionsBack", "返回", row, new Vector2(385f, -40f), new Vector2(130f, 66f), ProgressUi.ButtonGrey, nav.back, 28);
 
         credits.AddComponent<BotCreditsPanelIn>();
         credits.AddComponent<BotCreditsPanelOut>().Panel = more;

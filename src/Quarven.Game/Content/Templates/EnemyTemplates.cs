@@ -25,6 +25,9 @@ namespace Quarven.Game.Content.Templates;
 /// </example>
 public static class EnemyTemplates
 {
+    /// <summary>How far over the health bar the colour-blind mode's cross sits.</summary>
+    public const float SideMarkerLift = 0.55f;
+
     /// <summary>A standard soldier's box, feet at its origin; kinds scale it.</summary>
     public static readonly Vector2 BodySize = new(0.6f, 1.8f);
     public const float ShellGravityScale = 1.5f;
@@ -180,6 +183,8 @@ public static class EnemyTemplates
         health.checkDamage = true;
         root.AddComponent<HitFlash>();
         root.AddComponent<UnitSounds>();
+        Units.SideMarker.Build(root, foe: true, new Vector2(0f, barPlace.Y + SideMarkerLift));
+        root.AddComponent<Units.SideMarker>().foe = true;
 
         cntrl.facingRight = false;
         cntrl.animateShoot = true;

@@ -274,6 +274,9 @@ public static class KindParts
         ht.alignment = TextAnchor.MiddleCenter;
         ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
         ht.raycastTarget = false;
+        var follower = hint.AddComponent<Settings.KeyHintFollower>();
+        follower.label = ht;
+        follower.aimMarker = true;
         return root;
     }
 

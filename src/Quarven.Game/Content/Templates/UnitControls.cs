@@ -17,14 +17,8 @@ public static class UnitControls
     public const string Down = "Down", Cannon = "Cannon", FireCooldownPath = Fire + "/Cooldown";
 
     /// <summary>The keys of a desktop player, named where the touch buttons would be.</summary>
-    public static string KeyHintText(UnitKind kind) => kind.Role switch
-    {
-        UnitRole.Tank => "A/D 移动 · W/S 炮管 · F 开炮 · Esc 暂停",
-        UnitRole.Helicopter => "A/D 移动 · W/S 升降 · F 开火 · Esc 暂停",
-        UnitRole.JetPack => "A/D 移动 · 按住 Space 飞 · F 开火 · Esc 暂停",
-        UnitRole.Mortar => "A/D 移动 · Space 跳 · F 瞄准 · Esc 暂停",
-        _ => $"A/D 移动 · Space 跳 · F {(kind.BulletSprite is null ? "砍" : "开火")} · Esc 暂停",
-    };
+    public static string KeyHintText(UnitKind kind) =>
+        Settings.KeyPrompts.Hint(Settings.GameSettings.BindingsOf(Engine.Engine.Current), Engine.Engine.Current.Input.lastDevice, kind.Role, kind.BulletSprite is null);
     /// <summary>The jump button's cooldown fill, below the button that it greys out.</summary>
     public const string JumpCooldownPath = Jump + "/Cooldown";
 
@@ -120,6 +114,10 @@ public static class UnitControls
         ht.alignment = TextAnchor.MiddleCenter;
         ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
         ht.raycastTarget = false;
+        var follower = hintText.AddComponent<Settings.KeyHintFollower>();
+        follower.label = ht;
+        follower.slashes = kind.BulletSprite is null;
+        follower.role = kind.Role;
         var touch = ui.AddComponent<TouchControls>();
         touch.buttons = buttons.ToArray();
         touch.keyHint = hint;

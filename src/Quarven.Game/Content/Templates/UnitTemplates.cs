@@ -208,6 +208,8 @@ public static class UnitTemplates
         // The steered unit's glow, arrow and "你": built into the template so each copy has them.
         LiveMarker.Build(unit);
         unit.AddComponent<LiveMarker>();
+        SideMarker.Build(unit, foe: false, UnitDoll.HealthBarPlace + SideMarker.FriendOffset);
+        unit.AddComponent<SideMarker>();
         unit.AddComponent<UnitSounds>();
         var jumpVoice = unit.AddComponent<AudioSource>();
         jumpVoice.playOnAwake = false;
