@@ -39,6 +39,11 @@ public static class GameBootstrap
         scenes.Register(FormationMissionScene.BuildIndex, FormationMissionScene.Name, FormationMissionScene.Build);
         scenes.Register(PitMissionScene.BuildIndex, PitMissionScene.Name, PitMissionScene.Build);
         scenes.Register(JumpMissionScene.BuildIndex, JumpMissionScene.Name, JumpMissionScene.Build);
+        scenes.Register(TribeMissionScene.BuildIndex, TribeMissionScene.Name, TribeMissionScene.Build);
+        scenes.Register(ChoiceMissionScene.BuildIndex, ChoiceMissionScene.Name, ChoiceMissionScene.Build);
+        scenes.Register(BreachMissionScene.BuildIndex, BreachMissionScene.Name, BreachMissionScene.Build);
+        scenes.Register(AmbushMissionScene.BuildIndex, AmbushMissionScene.Name, AmbushMissionScene.Build);
+        scenes.Register(BattleMissionScene.BuildIndex, BattleMissionScene.Name, BattleMissionScene.Build);
         scenes.Register(TutorialMissionScene.BuildIndex, TutorialMissionScene.Name, TutorialMissionScene.Build);
         Tutorial.TutorialReporting.Register();
         scenes.Register(FlightMissionScene.BuildIndex, FlightMissionScene.Name, FlightMissionScene.Build);

@@ -8,7 +8,7 @@ public sealed class LevelLookTests
 {
     public static TheoryData<int, string> Missions => new()
     {
-        { 14, "meadow" }, { 6, "frontline" }, { 11, "garden" }, { 13, "badlands" }, { 15, "night" },
+        { 14, "meadow" }, { 6, "frontline" }, { 11, "garden" }, { 13, "badlands" }, { 15, "night" }, { 22, "camp" }, { 12, "autumn" }, { 16, "stone" }, { 19, "forest" }, { 20, "battlefield" },
     };
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Quarven.Game.Tests.Walkthroughs;
 /// <summary>
 /// The campaign from a fresh store: in play order each built mission's card is opened on the
 /// map and played from its detail panel, then won with its committed walkthrough; the stars it
-/// earns open the next card. At the end every built mission is won.
+/// earns open the next card. At the end all seventeen are won, their stars and records are
+/// stored and the endless button opens.
 /// </summary>
 public sealed class CampaignTests : IDisposable
 {
@@ -40,6 +41,11 @@ public sealed class CampaignTests : IDisposable
         [BuildIndices.Resistance] = (Repo("Objectives", "resistance-win.txt"), 15000),
         [BuildIndices.Rescue] = (Repo("Walkthroughs", "rescue-fewest.txt"), 6600),
         [BuildIndices.Crossfire] = (Repo("Walkthroughs", "crossfire-fewest.txt"), 4200),
+        [BuildIndices.Tribe] = (Repo("Walkthroughs", "tribe-fewest.txt"), 4400),
+        [BuildIndices.Choice] = (Repo("Walkthroughs", "choice-fewest.txt"), 3000),
+        [BuildIndices.Breach] = (Repo("Walkthroughs", "breach-fewest.txt"), 7000),
+        [BuildIndices.Ambush] = (Repo("Walkthroughs", "ambush-fewest.txt"), 6400),
+        [BuildIndices.Battle] = (Repo("Walkthroughs", "battle-fewest.txt"), 9400),
     };
 
     private JsonElement Run(int scene, int frames, string timeline)
@@ -85,6 +91,23 @@ public sealed class CampaignTests : IDisposable
             Assert.True(card.GetProperty("stars").GetInt32() >= 1, $"level {level} shows no star");
         }
         Assert.True(map.GetProperty("allStars").GetInt32() >= 2 * built.Length - 1);
+
+        // The whole campaign is in the build and won, and what a win stores is there for each.
+        Assert.Equal(LevelConstants.MissionsInPlayOrder(), built);
+        var end = Run(BuildIndices.MissionSelect, 90, h.WriteTimeline("0.5 click EndlessButton\n", "endless.txt")).GetProperty("state");
+        var progress = end.GetProperty("progress");
+        foreach (int level in built)
+        {
+            string key = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int stars = progress.GetProperty("stars").GetProperty(key).GetInt32();
+            Assert.Equal(level == BuildIndices.Training ? 1 : 3, stars);
+            var record = progress.GetProperty("records").GetProperty(key);
+            Assert.True(record.TryGetProperty("bestTime", out _), $"level {level} keeps no best time");
+            if (level != BuildIndices.Training) Assert.True(record.GetProperty("leastClones").GetInt32() >= 1, $"level {level} keeps no clone record");
+        }
+        Assert.True(progress.GetProperty("coins").GetInt32() > 0);
+        // Past seven stars the endless button is open.
+        Assert.True(end.GetProperty("gears").GetProperty("endlessButtonOpen").GetBoolean(), "the endless button is still locked");
     }
 
     [Fact]

@@ -61,6 +61,16 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Rescue, "rescue-more.txt", 7600, 3, 2 },
         { BuildIndices.Resistance, "Objectives/resistance-win.txt", 15000, 2, 3 },
         { BuildIndices.Resistance, "resistance-more.txt", 16000, 3, 2 },
+        { BuildIndices.Tribe, "tribe-fewest.txt", 4400, 3, 3 },
+        { BuildIndices.Tribe, "tribe-more.txt", 4600, 4, 2 },
+        { BuildIndices.Choice, "choice-fewest.txt", 3000, 3, 3 },
+        { BuildIndices.Choice, "choice-more.txt", 3400, 4, 2 },
+        { BuildIndices.Breach, "breach-fewest.txt", 7000, 4, 3 },
+        { BuildIndices.Breach, "breach-more.txt", 7400, 5, 2 },
+        { BuildIndices.Ambush, "ambush-fewest.txt", 6400, 4, 3 },
+        { BuildIndices.Ambush, "ambush-more.txt", 6800, 5, 2 },
+        { BuildIndices.Battle, "battle-fewest.txt", 9400, 6, 3 },
+        { BuildIndices.Battle, "battle-more.txt", 9600, 7, 2 },
         { BuildIndices.Flight, "flight-fewest.txt", 3400, 2, 3 },
         { BuildIndices.Flight, "flight-more.txt", 4600, 3, 2 },
     };
@@ -91,6 +101,11 @@ public sealed class WalkthroughTests : IDisposable
         { BuildIndices.Crossfire, 3000 },
         { BuildIndices.Rescue, 3000 },
         { BuildIndices.Resistance, 6000 },
+        { BuildIndices.Tribe, 3000 },
+        { BuildIndices.Choice, 3000 },
+        { BuildIndices.Breach, 3000 },
+        { BuildIndices.Ambush, 3000 },
+        { BuildIndices.Battle, 3000 },
         { BuildIndices.Flight, 3000 },
     };
 

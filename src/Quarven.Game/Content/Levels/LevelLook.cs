@@ -71,7 +71,67 @@ public sealed class LevelLook
         PropSpacing = 7.5f,
     };
 
-    public static readonly IReadOnlyList<LevelLook> All = new[] { Meadow, Frontline, Garden, Badlands, Night };
+    /// <summary>A tribe's camp in the jungle: a humid green-gold sky, deep green hills, stakes and bushes.</summary>
+    public static readonly LevelLook Camp = new()
+    {
+        Name = "camp",
+        Sky = new Color(0.95f, 0.95f, 0.7f, 1f), Clear = new Color(0.72f, 0.78f, 0.5f, 1f),
+        FarHills = new Color(0.6f, 0.8f, 0.55f, 1f), NearHills = new Color(0.5f, 0.72f, 0.42f, 1f),
+        Clouds = new Color(1f, 1f, 0.85f, 1f), Ground = new Color(0.8f, 0.92f, 0.7f, 1f),
+        DeepEarth = new Color(0.3f, 0.24f, 0.14f, 1f),
+        Props = new[] { ArtKeys.Stakes, ArtKeys.Bush, ArtKeys.Tree, ArtKeys.Stakes, ArtKeys.Bush },
+        PropSpacing = 6f,
+    };
+
+    /// <summary>A fork in autumn: an amber sky, rust hills, fences along the ways.</summary>
+    public static readonly LevelLook Autumn = new()
+    {
+        Name = "autumn",
+        Sky = new Color(1f, 0.88f, 0.7f, 1f), Clear = new Color(0.85f, 0.7f, 0.5f, 1f),
+        FarHills = new Color(0.95f, 0.7f, 0.5f, 1f), NearHills = new Color(0.9f, 0.6f, 0.4f, 1f),
+        Clouds = new Color(1f, 0.92f, 0.82f, 1f), Ground = new Color(1f, 0.82f, 0.62f, 1f),
+        DeepEarth = new Color(0.42f, 0.28f, 0.18f, 1f),
+        Props = new[] { ArtKeys.Tree, ArtKeys.Fence, ArtKeys.Bush, ArtKeys.Fence },
+        PropSpacing = 7f,
+    };
+
+    /// <summary>A walled stronghold: a grey overcast sky, slate hills, ruins of stone.</summary>
+    public static readonly LevelLook Stone = new()
+    {
+        Name = "stone",
+        Sky = new Color(0.78f, 0.8f, 0.84f, 1f), Clear = new Color(0.58f, 0.62f, 0.66f, 1f),
+        FarHills = new Color(0.7f, 0.72f, 0.78f, 1f), NearHills = new Color(0.62f, 0.64f, 0.68f, 1f),
+        Clouds = new Color(0.85f, 0.86f, 0.9f, 1f), Ground = new Color(0.78f, 0.78f, 0.8f, 1f),
+        DeepEarth = new Color(0.3f, 0.29f, 0.3f, 1f),
+        Props = new[] { ArtKeys.Ruin, ArtKeys.Rock, ArtKeys.Ruin, ArtKeys.Stakes },
+        PropSpacing = 7f,
+    };
+
+    /// <summary>A dark wood for an ambush: a green dusk, black-green hills, thick bushes and trees.</summary>
+    public static readonly LevelLook Forest = new()
+    {
+        Name = "forest",
+        Sky = new Color(0.55f, 0.68f, 0.6f, 1f), Clear = new Color(0.3f, 0.4f, 0.34f, 1f),
+        FarHills = new Color(0.45f, 0.6f, 0.5f, 1f), NearHills = new Color(0.38f, 0.52f, 0.4f, 1f),
+        Clouds = new Color(0.7f, 0.78f, 0.72f, 0.8f), Ground = new Color(0.7f, 0.82f, 0.68f, 1f),
+        DeepEarth = new Color(0.22f, 0.2f, 0.14f, 1f),
+        Props = new[] { ArtKeys.Tree, ArtKeys.Bush, ArtKeys.Tree, ArtKeys.Bush, ArtKeys.Tree },
+        PropSpacing = 4.5f,
+    };
+
+    /// <summary>The last battle: a red smoky sky, scorched hills, ruins and stakes.</summary>
+    public static readonly LevelLook Battlefield = new()
+    {
+        Name = "battlefield",
+        Sky = new Color(1f, 0.6f, 0.5f, 1f), Clear = new Color(0.62f, 0.36f, 0.32f, 1f),
+        FarHills = new Color(0.7f, 0.5f, 0.48f, 1f), NearHills = new Color(0.6f, 0.46f, 0.42f, 1f),
+        Clouds = new Color(0.7f, 0.6f, 0.6f, 0.9f), Ground = new Color(0.82f, 0.72f, 0.68f, 1f),
+        DeepEarth = new Color(0.28f, 0.2f, 0.18f, 1f),
+        Props = new[] { ArtKeys.Ruin, ArtKeys.Stakes, ArtKeys.Rock, ArtKeys.Ruin, ArtKeys.Stakes },
+        PropSpacing = 6.5f,
+    };
+
+    public static readonly IReadOnlyList<LevelLook> All = new[] { Meadow, Frontline, Garden, Badlands, Night, Camp, Autumn, Stone, Forest, Battlefield };
 
     public override string ToString() => Name;
 }

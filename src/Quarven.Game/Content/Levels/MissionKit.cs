@@ -334,6 +334,21 @@ public sealed class MissionKit
         return go;
     }
 
+    /// <summary>
+    /// An ambush at <paramref name="x"/>: <paramref name="hidden"/> enemies lie unseen until a
+    /// unit of ours first stands within a unit or so of <paramref name="x"/>; then they leap out.
+    /// </summary>
+    public static AmbushController Ambush(string name, float x, float groundY, params SoldierEnemyController[] hidden)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(x, groundY + 3f, 0f);
+        var ambush = go.AddComponent<AmbushController>();
+        ambush.size = new Vector2(2f, 6f);
+        ambush.hidden = hidden.Select(e => e.gameObject).ToArray();
+        foreach (var e in ambush.hidden) e.SetActive(false);
+        return ambush;
+    }
+
     /// <summary>An invisible trigger that kills whatever can be hurt.</summary>
     public static GameObject KillZone(string name, float x0, float x1, float y)
     {
@@ -361,6 +376,33 @@ public sealed class MissionKit
         hc.MaxHealth = health;
         hc.currentHealth = health;
         hc.healthBar = HealthBar(go, new Vector3(-0.4f, 0.72f, 0f), 0.75f);
+        go.AddComponent<BreakableTarget>();
+        return go;
+    }
+
+    /// <summary>
+    /// A gate of crates stacked <paramref name="height"/> high at <paramref name="x"/>, one body
+    /// with one health counter: solid until its health runs out, then it bursts and the way is open.
+    /// </summary>
+    public static GameObject Gate(string name, float x, float bottom, int height, int health)
+    {
+        var go = new GameObject(name) { layer = PhysicsLayers.Ground };
+        go.transform.position = new Vector3(x, bottom, 0f);
+        for (int i = 0; i < height; i++)
+        {
+            var crate = go.CreateChild("Crate", new Vector3(0f, 0.75f + i * 1.5f, 0f));
+            crate.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+            var r = crate.AddComponent<SpriteRenderer>();
+            r.SetSprite(ArtKeys.Crate);
+            r.sortingOrder = -2;
+        }
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1.5f, height * 1.5f);
+        box.offset = new Vector2(0f, height * 0.75f);
+        var hc = go.AddComponent<HealthCounter>();
+        hc.MaxHealth = health;
+        hc.currentHealth = health;
+        hc.healthBar = HealthBar(go, new Vector3(-0.6f, height * 1.5f + 0.3f, 0f), 1.2f);
         go.AddComponent<BreakableTarget>();
         return go;
     }
