@@ -23,9 +23,10 @@ public struct CameraShake
         if (distance > 10f) shakeStrength = 10f / distance * str;
     }
 
-    /// <summary>One physics step of the shake on <paramref name="cam"/>.</summary>
-    public void Step(CameraFollow cam, float step)
+    /// <summary>One physics step of the shake on <paramref name="cam"/>; without a camera nothing moves.</summary>
+    public void Step(CameraFollow? cam, float step)
     {
+        if (cam is null) return;
         if (shaking)
         {
             shakeTime -= step;

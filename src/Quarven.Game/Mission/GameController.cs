@@ -68,7 +68,6 @@ public sealed class GameController : MonoBehaviour
     public CameraShake shake;
     public bool shaking { get => shake.shaking; set => shake.shaking = value; }
     public bool postShaking { get => shake.postShaking; set => shake.postShaking = value; }
-    public bool shakingUp { get => shake.shakingUp; set => shake.shakingUp = value; }
     public float shakeStrength { get => shake.shakeStrength; set => shake.shakeStrength = value; }
     public float shakeTime { get => shake.shakeTime; set => shake.shakeTime = value; }
     public CameraFollow? cameraCntrl;
@@ -482,12 +481,7 @@ public sealed class GameController : MonoBehaviour
     public void cameraShake(float str, Vector3 where, float time) =>
         shake.Start(str, MathF.Abs(where.X - transform.position.X), time);
 
-    protected override void FixedUpdate()
-    {
-        var cam = cameraCntrl;
-        if (cam is null) return;
-        shake.Step(cam, Time.fixedDeltaTime);
-    }
+    protected override void FixedUpdate() => shake.Step(cameraCntrl, Time.fixedDeltaTime);
 
     /// <summary>Adds this stay's whole seconds to the level's played-time key.</summary>
     private void AddPlayedTime()

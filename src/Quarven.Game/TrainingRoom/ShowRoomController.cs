@@ -45,7 +45,6 @@ public sealed class ShowRoomController : MonoBehaviour
     public CameraShake shake;
     public bool shaking { get => shake.shaking; set => shake.shaking = value; }
     public bool postShaking { get => shake.postShaking; set => shake.postShaking = value; }
-    public bool shakingUp { get => shake.shakingUp; set => shake.shakingUp = value; }
     public float shakeStrength { get => shake.shakeStrength; set => shake.shakeStrength = value; }
     public float shakeTime { get => shake.shakeTime; set => shake.shakeTime = value; }
     public CameraFollow? cameraCntrl;
@@ -123,10 +122,5 @@ public sealed class ShowRoomController : MonoBehaviour
     public void cameraShake(float str, Vector3 where, float time) =>
         shake.Start(str, MathF.Abs(where.X - transform.position.X), time);
 
-    protected override void FixedUpdate()
-    {
-        var cam = cameraCntrl;
-        if (cam is null) return;
-        shake.Step(cam, Time.fixedDeltaTime);
-    }
+    protected override void FixedUpdate() => shake.Step(cameraCntrl, Time.fixedDeltaTime);
 }
