@@ -55,6 +55,11 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
         // Arrived without leaving a mission (a start on this scene): the menu track plays.
         if (SoundsManager.instance is { } sounds && !ReferenceEquals(sounds.currentSource, sounds.soundtrackSourceMenu)) sounds.GameLeft();
         Tips.TipsManager.instance?.MissionSelectStarted();
+        if (ShouldLeadToTutorial())
+        {
+            PlayerPrefs.SetInt(PrefKeys.TutorialOffered, 1);
+            GoToTutorial();
+        }
         Quests.QuestCardManager.questCheck();
         SandboxDetailManager.inLowcoin = false;
         SandboxDetailManager.inSandbox = false;
@@ -100,6 +105,19 @@ public sealed class MissionsSelectNavigator : MonoBehaviour
             MissionLockedController.instance?.Show(EndlessStars + 1 - MissionsManager.allStars);
         }
     }
+
+    /// <summary>
+    /// A new player is led to the tutorial: the first time the missions open, with no star
+    /// earned, the tutorial not played and the game's guidance (tips) on, the tutorial card's
+    /// panel opens by itself, its "进入教程关卡" ready. Once only; a player who turned tips off
+    /// is past being guided.
+    /// </summary>
+    private static bool ShouldLeadToTutorial() =>
+        !PlayerPrefs.HasKey(PrefKeys.TutorialOffered)
+        && !PlayerPrefs.HasKey(PrefKeys.TutorialMissionCompleted)
+        && MissionsManager.allStars == 0
+        && Tips.TipsManager.Enabled && !Tips.TipsManager.SwitchedOff
+        && Engine.Engine.Current.Scenes.Has(BuildIndices.Tutorial);
 
     public void GoToTutorial()
     {

@@ -22,6 +22,8 @@ public static class PrefKeys
     public static string BestTimeLvl(int n) => "bestTimeLvl" + n;
     public static string LevelPlayedTime(int n) => "LevelPlayedTime" + n;
     public const string TutorialMissionCompleted = "TutorialMissionCompleted";
+    /// <summary>1 once the map has led a new player to the tutorial card by itself (one time only).</summary>
+    public const string TutorialOffered = "tutoffer";
     public const string EndlessHighScore = "EndlessHighScore";
     public const string SandboxUnlocked = "sndbxunl";
     /// <summary>The one value of <see cref="SandboxUnlocked"/> that means bought.</summary>

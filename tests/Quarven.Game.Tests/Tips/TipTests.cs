@@ -42,6 +42,27 @@ public sealed class TipTests : IDisposable
         Assert.False(Bubble.showing);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // a new player: the tutorial card's panel opens by itself
+    [InlineData(true, false, false)]  // a star earned: he knows his way
+    [InlineData(false, true, false)]  // tips turned off: no guidance is forced on him
+    public void The_first_map_leads_a_new_player_to_the_tutorial_card_once(bool star, bool tipsOff, bool led)
+    {
+        using var w = new MenuWorld();
+        if (star) w.Store.SetInt(PrefKeys.AchievedLvlStars(6), 1);
+        if (tipsOff) w.Store.SetInt(PrefKeys.EnabledTips, 0);
+        w.Load(MissionSelectScene.BuildIndex);
+        w.Seconds(1);
+        var panel = GameObject.Find(MissionSelectScene.TutorialDetailName);
+        Assert.Equal(led, panel is { activeInHierarchy: true });
+        Assert.Equal(led, w.Store.HasKey(PrefKeys.TutorialOffered));
+
+        // Once only: the next visit opens on the map itself.
+        w.Load(MissionSelectScene.BuildIndex);
+        w.Seconds(1);
+        Assert.False(GameObject.Find(MissionSelectScene.TutorialDetailName) is { activeInHierarchy: true });
+    }
+
     [Fact]
     public void Two_tips_due_together_show_one_after_the_other_and_the_game_runs_afterwards()
     {
