@@ -64,8 +64,12 @@ public sealed class GameController : MonoBehaviour
     public int[] MaxCloneCounts = Array.Empty<int>();
     public int MaxTime = 180;
     public bool paused, ended;
-    public bool shaking, postShaking, shakingUp;
-    public float shakeStrength, shakeTime;
+    /// <summary>This view's camera shake; the names below read and set it.</summary>
+    public CameraShake shake;
+    public bool shaking { get => shake.shaking; set => shake.shaking = value; }
+    public bool postShaking { get => shake.postShaking; set => shake.postShaking = value; }
+    public float shakeStrength { get => shake.shakeStrength; set => shake.shakeStrength = value; }
+    public float shakeTime { get => shake.shakeTime; set => shake.shakeTime = value; }
     public CameraFollow? cameraCntrl;
     public bool isEndless;
     public bool isTraining;
@@ -474,53 +478,10 @@ public sealed class GameController : MonoBehaviour
     public void cameraShake(float str, Vector3 where) => cameraShake(str, where, 0.75f);
 
     /// <summary>Every shake of this view comes through here, so the "shake" setting holds for all of them.</summary>
-    public void cameraShake(float str, Vector3 where, float time)
-    {
-        if (!Effects.ShakeOn) return;
-        shaking = true;
-        shakeStrength = str;
-        shakeTime = time;
-        float d = MathF.Abs(where.X - transform.position.X);
-        if (d > 10f) shakeStrength = 10f / d * str;
-    }
+    public void cameraShake(float str, Vector3 where, float time) =>
+        shake.Start(str, MathF.Abs(where.X - transform.position.X), time);
 
-    protected override void FixedUpdate()
-    {
-        var cam = cameraCntrl;
-        if (cam is null) return;
-        float step = Time.fixedDeltaTime;
-        if (shaking)
-        {
-            shakeTime -= step;
-            if (shakingUp)
-            {
-                if (cam.shake < 0.1f * shakeStrength) cam.shake += 0.18f * shakeStrength;
-                else shakingUp = false;
-            }
-            else
-            {
-                if (cam.shake > -0.1f * shakeStrength) cam.shake -= 0.18f * shakeStrength;
-                else shakingUp = true;
-            }
-            if (shakeTime < 0f)
-            {
-                shaking = false;
-                postShaking = true;
-            }
-        }
-        else if (postShaking)
-        {
-            if (MathF.Abs(cam.shake) < 0.05f)
-            {
-                cam.shake = 0f;
-                postShaking = false;
-            }
-            else
-            {
-                cam.shake = Mathf.MoveTowards(cam.shake, 0f, 0.05f);
-            }
-        }
-    }
+    protected override void FixedUpdate() => shake.Step(cameraCntrl, Time.fixedDeltaTime);
 
     /// <summary>Adds this stay's whole seconds to the level's played-time key.</summary>
     private void AddPlayedTime()

@@ -84,10 +84,7 @@ public sealed class SoldierShooting : MonoBehaviour
         if (isPlayer) tracker?.addAction(MoveCodes.SingleShot);
         if (showCooldown)
         {
-            currentCooldown = cooldownTime;
-            if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 0f;
-            SetFireButtonInteractable(false);
-            onCooldown = true;
+            Guns.BeginCooldown(cooldownGraphics, cooldownTime, ref currentCooldown, ref onCooldown);
         }
     }
 
@@ -105,9 +102,7 @@ public sealed class SoldierShooting : MonoBehaviour
         if (bulletPrefab is null || shootPlace is null) return;
         // Noted for the report: a clone's shots must leave at its live unit's times plus its offset.
         // The mortar's marker is no shot: its shells are noted as they drop.
-        if (animatorFireCondition) { }
-        else if (isPlayer) tracker?.addShot();
-        else if (clonePack is not null && ClonesController.instance is { } cc) clonePack.fired.Add(cc.time);
+        if (!animatorFireCondition) Guns.NoteShot(isPlayer, tracker, clonePack);
 
         var bullet = poolable && bulletPool is not null ? bulletPool.getBullet() : Instantiate(bulletPrefab);
         var bt = bullet.transform;
@@ -184,23 +179,6 @@ public sealed class SoldierShooting : MonoBehaviour
         }
     }
 
-    protected override void FixedUpdate()
-    {
-        if (!onCooldown) return;
-        currentCooldown -= Time.fixedDeltaTime;
-        if (currentCooldown > 0f)
-        {
-            if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f - currentCooldown / cooldownTime;
-            return;
-        }
-        onCooldown = false;
-        if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f;
-        SetFireButtonInteractable(true);
-    }
-
-    private void SetFireButtonInteractable(bool on)
-    {
-        var button = cooldownGraphics?.transform.parent?.gameObject.GetComponent<Button>();
-        if (button is not null) button.interactable = on;
-    }
+    protected override void FixedUpdate() =>
+        Guns.StepCooldown(cooldownGraphics, cooldownTime, ref currentCooldown, ref onCooldown);
 }

@@ -51,15 +51,11 @@ public sealed class TankShooting : MonoBehaviour
     public void performShoot()
     {
         if (!IntervalPassed() || bulletPrefab is null || shootPlace is null) return;
-        if (isPlayer) tracker?.addShot();
-        else if (clonePack is not null && ClonesController.instance is { } cc) clonePack.fired.Add(cc.time);
+        Guns.NoteShot(isPlayer, tracker, clonePack);
         var t = shootPlace.transform;
         Instantiate(bulletPrefab, t.position, t.rotation);
         if (!isPlayer) return;
-        currentCooldown = cooldownTime;
-        if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 0f;
-        SetButton(false);
-        onCooldown = true;
+        Guns.BeginCooldown(cooldownGraphics, cooldownTime, ref currentCooldown, ref onCooldown);
     }
 
     // Counted in whole physics steps inside a step, so the clone keeps its live tank's rhythm.
@@ -83,23 +79,6 @@ public sealed class TankShooting : MonoBehaviour
         if (isPlayer && alive && PlayKeys.FireTapped && move is { alive: true, keysBlocked: false }) shoot();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (!onCooldown) return;
-        currentCooldown -= Time.fixedDeltaTime;
-        if (currentCooldown > 0f)
-        {
-            if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f - currentCooldown / cooldownTime;
-            return;
-        }
-        onCooldown = false;
-        if (cooldownGraphics is not null) cooldownGraphics.fillAmount = 1f;
-        SetButton(true);
-    }
-
-    private void SetButton(bool on)
-    {
-        var button = cooldownGraphics?.transform.parent?.gameObject.GetComponent<Button>();
-        if (button is not null) button.interactable = on;
-    }
+    protected override void FixedUpdate() =>
+        Guns.StepCooldown(cooldownGraphics, cooldownTime, ref currentCooldown, ref onCooldown);
 }

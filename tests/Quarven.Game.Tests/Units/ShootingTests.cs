@@ -15,6 +15,30 @@ public sealed class ShootingTests : IDisposable
     private static int Flying(SoldierShooting s) => s.bulletPool!.objects.Count(o => o.activeSelf);
 
     [Fact]
+    public void A_single_shot_with_a_shown_cooldown_greys_the_fire_button_fills_it_and_gives_it_back()
+    {
+        var (_, unit) = w.SpawnStanding(1);
+        var shooter = unit.GetComponent<SoldierShooting>()!;
+        var fire = new GameObject("Fire");
+        var button = fire.AddComponent<Button>();
+        var fill = fire.CreateChild("Cooldown").AddComponent<Image>();
+        shooter.showCooldown = true;
+        shooter.cooldownTime = 0.4f;
+        shooter.cooldownGraphics = fill;
+
+        shooter.shootOnce();
+        Assert.False(button.interactable);
+        Assert.Equal(0f, fill.fillAmount);
+        w.Seconds(0.1);
+        Assert.False(button.interactable);
+        Assert.InRange(fill.fillAmount, 0.15f, 0.35f); // a quarter of the cooldown gone
+        w.Seconds(0.4);
+        Assert.True(button.interactable);
+        Assert.Equal(1f, fill.fillAmount);
+        Assert.False(shooter.onCooldown);
+    }
+
+    [Fact]
     public void Two_muzzle_frames_closer_than_the_interval_fire_one_bullet()
     {
         var (_, unit) = w.SpawnStanding(1);
