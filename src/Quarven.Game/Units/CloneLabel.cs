@@ -38,6 +38,7 @@ public sealed class CloneLabel : MonoBehaviour
     private static CloneLabel[] s_order = new CloneLabel[16];
     private static Vector2[] s_placed = new Vector2[16];
     private static float[] s_x = new float[16];
+    private static Vector3[] s_feet = new Vector3[16];
     private static int s_laidOutFrame = -1;
 
     /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
@@ -47,6 +48,7 @@ public sealed class CloneLabel : MonoBehaviour
         s_order = new CloneLabel[16];
         s_placed = new Vector2[16];
         s_x = new float[16];
+        s_feet = new Vector3[16];
         s_laidOutFrame = -1;
     }
 
@@ -125,23 +127,27 @@ public sealed class CloneLabel : MonoBehaviour
             s_order = new CloneLabel[n * 2];
             s_placed = new Vector2[n * 2];
             s_x = new float[n * 2];
+            s_feet = new Vector3[n * 2];
         }
         // Insertion sort by x: nearly sorted from the last frame, so about one pass.
         bool ordered = true;
         for (int i = 0; i < n; i++)
         {
             var item = s_all[i];
-            float x = item.transform.position.X;
+            var itemFeet = item.transform.position;
+            float x = itemFeet.X;
             if (float.IsNaN(x)) ordered = false;
             int j = i - 1;
             while (j >= 0 && s_x[j] > x)
             {
                 s_order[j + 1] = s_order[j];
                 s_x[j + 1] = s_x[j];
+                s_feet[j + 1] = s_feet[j];
                 j--;
             }
             s_order[j + 1] = item;
             s_x[j + 1] = x;
+            s_feet[j + 1] = itemFeet;
         }
 
         var live = LiveMarker.current;
@@ -157,7 +163,8 @@ public sealed class CloneLabel : MonoBehaviour
         {
             var l = s_order[i];
             if (l.label is null) continue;
-            var feet = l.transform.position;
+            // Read once while sorting: nothing moves a clone between the two passes.
+            var feet = s_feet[i];
             var at = new Vector2(feet.X + Place.X, feet.Y + Place.Y);
             // A NaN breaks the order of x: then every placed label is checked.
             if (ordered)
