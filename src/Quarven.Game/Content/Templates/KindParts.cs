@@ -280,31 +280,9 @@ public static class KindParts
         return root;
     }
 
-    private static InputButtonManager Button(GameObject ui, string name, Vector2 anchor, Vector2 position, string label)
-    {
-        var go = ui.CreateChild(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = new Vector2(UnitControls.ButtonSize, UnitControls.ButtonSize);
-        var image = go.AddComponent<Image>();
-        image.SetSprite(ArtKeys.RoundButton);
-        image.color = new Color(1f, 0.93f, 0.7f, 0.6f);
-        var button = go.AddComponent<InputButtonManager>();
-        var text = go.CreateChild("Label");
-        var tr = text.AddComponent<RectTransform>();
-        tr.anchorMin = Vector2.Zero;
-        tr.anchorMax = Vector2.One;
-        tr.sizeDelta = Vector2.Zero;
-        var t = text.AddComponent<Text>();
-        t.text = label;
-        t.fontSize = 40;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = new Color(0.12f, 0.25f, 0.32f, 1f);
-        t.raycastTarget = false;
-        return button;
-    }
+    // The marker's buttons are warm-tinted so they read apart from the unit's own.
+    private static InputButtonManager Button(GameObject ui, string name, Vector2 anchor, Vector2 position, string label) =>
+        UnitControls.TouchButton(ui, name, anchor, position, label, new Color(1f, 0.93f, 0.7f, 0.6f), 40);
 
     private static GameObject Sprite(GameObject parent, string name, string key, Vector2 at, Vector2 scale, Color color, int order)
     {

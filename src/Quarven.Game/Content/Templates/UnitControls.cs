@@ -182,7 +182,11 @@ public static class UnitControls
         return slider;
     }
 
-    private static InputButtonManager Hold(GameObject ui, string name, Vector2 anchor, Vector2 position, string label)
+    private static InputButtonManager Hold(GameObject ui, string name, Vector2 anchor, Vector2 position, string label) =>
+        TouchButton(ui, name, anchor, position, label, ButtonColor, 44);
+
+    /// <summary>A round on-screen button held by touch or mouse, with its label: every unit's controls use it.</summary>
+    internal static InputButtonManager TouchButton(GameObject ui, string name, Vector2 anchor, Vector2 position, string label, Color tint, int fontSize)
     {
         var go = ui.CreateChild(name);
         var rect = go.AddComponent<RectTransform>();
@@ -192,7 +196,7 @@ public static class UnitControls
         rect.sizeDelta = new Vector2(ButtonSize, ButtonSize);
         var image = go.AddComponent<Image>();
         image.SetSprite(ArtKeys.RoundButton);
-        image.color = ButtonColor;
+        image.color = tint;
         var button = go.AddComponent<InputButtonManager>();
 
         var text = go.CreateChild("Label");
@@ -202,7 +206,7 @@ public static class UnitControls
         tr.sizeDelta = Vector2.Zero;
         var t = text.AddComponent<Text>();
         t.text = label;
-        t.fontSize = 44;
+        t.fontSize = fontSize;
         t.alignment = TextAnchor.MiddleCenter;
         t.color = LabelColor;
         t.raycastTarget = false;
