@@ -32,6 +32,22 @@ public class CoopSyncTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Our_soldier_wears_the_hat_we_equipped_and_the_partners_his_own(bool host)
+    {
+        using var w = new CoopWorld(host, beforeLevel: () =>
+        {
+            GameBootstrap.BeforeFirstScene(Quarven.Engine.Engine.Current); // the run-long options hold the hat skins
+            Quarven.Game.Economy.BoughtItemsManager.ItemEquiped(11, true);
+        });
+        w.Step(2);
+        var (mine, partner) = host ? (w.HostSoldier, w.ClientSoldier) : (w.ClientSoldier, w.HostSoldier);
+        Assert.Equal(1, Quarven.Game.Units.HatSkinController.ShownOn(mine.gameObject));
+        Assert.Null(Quarven.Game.Units.HatSkinController.ShownOn(partner.gameObject));
+    }
+
     [Fact]
     public void The_owner_ignores_reports_of_its_own_soldier()
     {

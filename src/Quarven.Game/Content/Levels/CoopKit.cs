@@ -36,6 +36,9 @@ public static class CoopKit
         // Which soldier is the partner's depends on the machine: the level is built knowing its role.
         bool mine = ownedByHost == (CoopSession.Current?.IsServer ?? true);
         UnitDoll.Build(unit, kind, ArtKeys.Blue, mine ? Color.white : PartnerTint);
+        // Our own soldier wears the hat we equipped; the partner's equipment is not ours to
+        // know (the wire carries no hats), so his soldier keeps the unit's own hat.
+        if (mine) UnitTemplates.WearHatSkin(unit);
 
         var sensorObject = unit.CreateChild("GroundSensor");
         sensorObject.layer = PhysicsLayers.GroundSensors;
