@@ -36,12 +36,29 @@ internal sealed class DrawIndex
     private readonly Cell everyFrame = new();
     private Renderer?[] queue = new Renderer?[64];
     private int queued;
-    private Renderer[] order = new Renderer[256];
-    private Renderer[] previous = new Renderer[256];
+    private Slot[] order = new Slot[256];
+    private Slot[] previous = new Slot[256];
     private Renderer[] gathering = new Renderer[256];
     private int previousCount;
     private int stamp;
-    private readonly Comparer comparer = new();
+    private readonly Comparison<Slot> compare = Slot.Compare;
+
+    /// <summary>
+    /// A visible renderer with its sort key beside it, so sorting compares neighbours in one
+    /// array instead of reaching into every renderer.
+    /// </summary>
+    internal struct Slot
+    {
+        public ulong Key;
+        public long Serial;
+        public Renderer Renderer;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Before(in Slot b) => Key < b.Key || (Key == b.Key && Serial < b.Serial);
+
+        public static int Compare(Slot a, Slot b) =>
+            a.Key != b.Key ? (a.Key < b.Key ? -1 : 1) : a.Serial.CompareTo(b.Serial);
+    }
 
     /// <summary>Renderers held (registered with this engine).</summary>
     public int Count { get; private set; }
@@ -56,6 +73,7 @@ internal sealed class DrawIndex
     {
         r.index = this;
         var t = r.transform;
+        r.watched = t;
         r.nextWatcher = t.boundsWatchers;
         t.boundsWatchers = r;
         Count++;
@@ -72,6 +90,7 @@ internal sealed class DrawIndex
             for (var w = t.boundsWatchers; w is not null; w = w.nextWatcher)
                 if (ReferenceEquals(w.nextWatcher, r)) { w.nextWatcher = r.nextWatcher; break; }
         r.nextWatcher = null;
+        r.watched = null;
         TakeOut(r);
         Count--;
         // A queued one stays in the queue; placing skips renderers that left.
@@ -102,7 +121,7 @@ internal sealed class DrawIndex
     /// The renderers that may touch the view rect, in draw order; valid until the next call.
     /// Sort keys are refreshed for these alone.
     /// </summary>
-    public ReadOnlySpan<Renderer> Visible(Vector2 viewMin, Vector2 viewMax)
+    public ReadOnlySpan<Slot> Visible(Vector2 viewMin, Vector2 viewMax)
     {
         PlaceQueued();
         stamp += 2;
@@ -134,29 +153,40 @@ internal sealed class DrawIndex
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
-        var items = previous;
-        int m = 0;
-        if (order.Length < n) order = new Renderer[Math.Max(n, order.Length * 2)];
+        if (order.Length < n) order = new Slot[Math.Max(n, order.Length * 2)];
         var output = order;
+        int m = 0;
+        var items = previous;
         for (int i = 0; i < previousCount; i++)
         {
-            var r = items[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
+            var r = items[i].Renderer;
+            if (r.visitStamp != fresh) continue;
+            r.visitStamp = kept;
+            ref var slot = ref output[m++];
+            slot.Key = r.SortKey();
+            slot.Serial = r.CreationSerial;
+            slot.Renderer = r;
         }
         for (int i = 0; i < n; i++)
         {
             var r = gathering[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
+            if (r.visitStamp != fresh) continue;
+            r.visitStamp = kept;
+            ref var slot = ref output[m++];
+            slot.Key = r.SortKey();
+            slot.Serial = r.CreationSerial;
+            slot.Renderer = r;
         }
-        for (int i = 0; i < m; i++) output[i].RefreshSortKey();
         SortByKeys(output, m);
-        // Swap: this frame's order is next frame's starting point.
-        order = previous;
+        // Swap: this frame's order is next frame's starting point. What the old one held past
+        // this frame's count is let go, so a renderer out of view is not kept alive by it.
+        if (previousCount > m) Array.Clear(items, m, previousCount - m);
+        order = items;
         previous = output;
         previousCount = m;
         Array.Clear(gathering, 0, n);
         VisibleCount = m;
-        return new ReadOnlySpan<Renderer>(output, 0, m);
+        return new ReadOnlySpan<Slot>(output, 0, m);
     }
 
     private void Gather(Cell c, int fresh, ref int n)
@@ -241,23 +271,27 @@ internal sealed class DrawIndex
         r.cellSlot = -1;
     }
 
-    private void SortByKeys(Renderer[] items, int n)
+    /// <summary>Insertion sort over last frame's order, nearly linear while little moved; a full sort once it has shifted too much.</summary>
+    private void SortByKeys(Slot[] items, int n)
     {
         long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
+        var span = new Span<Slot>(items, 0, n);
+        for (int i = 1; i < span.Length; i++)
         {
-            var x = items[i];
+            if (!span[i].Before(in span[i - 1])) continue;
+            var x = span[i];
             int j = i - 1;
-            while (j >= 0 && Comparer.Before(x, items[j]))
+            do
             {
-                Put(items, j + 1, items[j]);
+                span[j + 1] = span[j];
                 j--;
-                if (--budget < 0) break;
+                budget -= 1;
             }
-            Put(items, j + 1, x);
+            while (j >= 0 && x.Before(in span[j]) && budget >= 0);
+            span[j + 1] = x;
             if (budget < 0)
             {
-                Array.Sort(items, 0, n, comparer);
+                span.Sort(compare);
                 return;
             }
         }
@@ -276,16 +310,4 @@ internal sealed class DrawIndex
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(a), i) = r;
     }
 
-    private sealed class Comparer : IComparer<Renderer>
-    {
-        public static bool Before(Renderer a, Renderer b) =>
-            a.sortKey < b.sortKey || (a.sortKey == b.sortKey && a.CreationSerial < b.CreationSerial);
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a!.sortKey != b!.sortKey) return a.sortKey < b.sortKey ? -1 : 1;
-            return a.CreationSerial.CompareTo(b.CreationSerial);
-        }
-    }
 }
