@@ -230,13 +230,15 @@ public sealed class DrawListTests : IDisposable
             var max = camera.viewMax;
             return all.Where(r => r.enabled && r.gameObject.activeInHierarchy)
                 .OrderBy(r => r.sortingLayerIndex).ThenBy(r => r.sortingOrder).ThenBy(r => all.IndexOf(r))
-                .Where(r => r.TryGetDrawCommand(out var c) && Renderer.Overlaps(c.Matrix, c.Size, c.Pivot, min, max))
-                .Select(r => r.sprite!.key).ToArray();
+                .Select(r => (ok: r.TryGetDrawCommand(out var c), c))
+                .Where(x => x.ok && Renderer.Overlaps(x.c.Matrix, x.c.Size, x.c.Pivot, min, max))
+                .Select(x => $"{x.c.Sprite!.key} {x.c.Matrix}").ToArray();
         }
+        // Key and matrix: a renderer drawn where its transform no longer is would show here.
         string[] Listed()
         {
             engine.BuildDrawList(list);
-            return list.World.Select(c => c.Sprite!.key).ToArray();
+            return list.World.Select(c => $"{c.Sprite!.key} {c.Matrix}").ToArray();
         }
         int compared = 0;
         for (int frame = 0; frame < 300; frame++)
