@@ -28,10 +28,11 @@ internal sealed class DrawIndex
     {
         public Renderer[] Items = new Renderer[4];
         public int Count;
+        public int Level, X, Y;
     }
 
-    private readonly Dictionary<(int Level, int X, int Y), Cell> cells = new();
-    private readonly List<(int Level, int X, int Y)> cellKeys = new();
+    private readonly CellTable cells = new();
+    private readonly List<Cell> allCells = new();
     private readonly int[] perLevel = new int[Levels];
     private readonly Cell everyFrame = new();
     private Renderer?[] queue = new Renderer?[64];
@@ -139,17 +140,16 @@ internal sealed class DrawIndex
             if (span > perLevel[level] || span < 0)
             {
                 // A far zoomed-out view: walking the occupied cells is cheaper than the view's.
-                for (int k = 0; k < cellKeys.Count; k++)
+                for (int k = 0; k < allCells.Count; k++)
                 {
-                    var key = cellKeys[k];
-                    if (key.Level == level && key.X >= x0 && key.X <= x1 && key.Y >= y0 && key.Y <= y1)
-                        Gather(cells[key], fresh, ref n);
+                    var c = allCells[k];
+                    if (c.Level == level && c.X >= x0 && c.X <= x1 && c.Y >= y0 && c.Y <= y1) Gather(c, fresh, ref n);
                 }
                 continue;
             }
             for (long y = y0; y <= y1; y++)
                 for (long x = x0; x <= x1; x++)
-                    if (cells.TryGetValue((level, (int)x, (int)y), out var c)) Gather(c, fresh, ref n);
+                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is { } c) Gather(c, fresh, ref n);
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
@@ -193,9 +193,11 @@ internal sealed class DrawIndex
     {
         if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
         var items = c.Items;
-        for (int i = 0; i < c.Count; i++)
+        int count = c.Count;
+        for (int i = 0; i < count; i++)
         {
             var r = items[i];
+            if (i + 4 < count) Prefetch(items[i + 4]);
             r.visitStamp = fresh;
             Put(gathering, n++, r);
         }
@@ -232,7 +234,7 @@ internal sealed class DrawIndex
                 // NaN bounds fail every test and stay looked at every frame.
                 if (!(extent <= cellSize)) continue;
                 float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f;
-                target = CellAt((level, (int)CellOf(cx, cellSize), (int)CellOf(cy, cellSize)));
+                target = CellAt(level, (int)CellOf(cx, cellSize), (int)CellOf(cy, cellSize));
                 break;
             }
         }
@@ -244,14 +246,74 @@ internal sealed class DrawIndex
         target.Items[target.Count++] = r;
     }
 
-    private Cell CellAt((int Level, int X, int Y) key)
+    private Cell CellAt(int level, int x, int y)
     {
-        if (cells.TryGetValue(key, out var c)) return c;
-        c = new Cell();
+        long key = CellTable.Key(level, x, y);
+        if (cells.Find(key) is { } c) return c;
+        c = new Cell { Level = level, X = x, Y = y };
         cells.Add(key, c);
-        cellKeys.Add(key);
-        perLevel[key.Level]++;
+        allCells.Add(c);
+        perLevel[level]++;
         return c;
+    }
+
+    /// <summary>
+    /// The occupied cells by level and coordinates: open addressing over one packed key, so a
+    /// view's walk costs a multiply and usually one probe per cell. Cells are never taken out.
+    /// </summary>
+    private sealed class CellTable
+    {
+        private long[] keys = new long[64];
+        private Cell?[] slots = new Cell?[64];
+        private int bits = 6;
+        private int count;
+
+        /// <summary>Level in the top two bits, then x and y in 31 bits each (cell coordinates stay within ±2³⁰).</summary>
+        public static long Key(int level, int x, int y) =>
+            ((long)level << 62) | ((long)(x & 0x7FFFFFFF) << 31) | (long)(y & 0x7FFFFFFF);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static int Home(long key, int bits) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - bits));
+
+        public Cell? Find(long key)
+        {
+            var s = slots;
+            var k = keys;
+            int mask = s.Length - 1;
+            for (int i = Home(key, bits); ; i = (i + 1) & mask)
+            {
+                var c = s[i];
+                if (c is null || k[i] == key) return c;
+            }
+        }
+
+        public void Add(long key, Cell cell)
+        {
+            if ((count + 1) * 2 > slots.Length) Grow();
+            Insert(keys, slots, bits, key, cell);
+            count++;
+        }
+
+        private static void Insert(long[] keys, Cell?[] slots, int bits, long key, Cell cell)
+        {
+            int mask = slots.Length - 1;
+            int i = Home(key, bits);
+            while (slots[i] is not null) i = (i + 1) & mask;
+            keys[i] = key;
+            slots[i] = cell;
+        }
+
+        private void Grow()
+        {
+            int newBits = bits + 1;
+            var newKeys = new long[1 << newBits];
+            var newSlots = new Cell?[1 << newBits];
+            for (int i = 0; i < slots.Length; i++)
+                if (slots[i] is { } c) Insert(newKeys, newSlots, newBits, keys[i], c);
+            keys = newKeys;
+            slots = newSlots;
+            bits = newBits;
+        }
     }
 
     private static void TakeOut(Renderer r)
@@ -295,6 +357,21 @@ internal sealed class DrawIndex
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Asks for a renderer's fields ahead of their use: a frame reads every visible renderer
+    /// once, after the picture of the last frame has usually pushed them out of the cache,
+    /// and waiting for them one at a time was most of a cold frame's cost.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void Prefetch(Renderer r)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.As<Renderer, nint>(ref r);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
     }
 
     /// <summary>

@@ -161,6 +161,31 @@ public sealed class DrawListTests : IDisposable
         Assert.True(list.World.Count > 200);
     }
 
+    [Fact]
+    public void Sprites_far_out_are_found_in_their_own_cells_only()
+    {
+        // Cells at the ends of the coordinate range, and many cells, must keep apart: a camera
+        // over each one draws just what stands there.
+        var spots = new[] { -4e9f, -1e9f, -4096f, -4f, 0f, 3.9f, 4096f, 1e9f, 4e9f };
+        foreach (var x in spots)
+            foreach (var y in spots)
+                Make($"{x}:{y}", at: new Vector3(x, y, 0f));
+        var camera = Camera.main!;
+        camera.orthographicSize = 1f;
+        foreach (var x in spots)
+            foreach (var y in spots)
+            {
+                camera.transform.position = new Vector3(x, y, -10f);
+                // Far out a float cannot tell neighbours apart: whoever shares the spot shows too.
+                var expected = spots.SelectMany(ox => spots.Select(oy => (ox, oy)))
+                    .Where(o => MathF.Abs(o.ox - x) < 2f && MathF.Abs(o.oy - y) < 2f)
+                    .Select(o => $"{o.ox}:{o.oy}").ToArray();
+                Assert.Equal(expected, Drawn());
+                // The view looks at its own neighbourhood only, never at cells that merely share bits.
+                Assert.True(engine.RenderersConsidered <= 9, $"{engine.RenderersConsidered} looked at over ({x}, {y})");
+            }
+    }
+
     public static TheoryData<string> WaysIntoView => new()
     {
         "own move", "parent move", "grandparent turn", "scale up", "bigger sprite", "re-enabled", "reparented",
