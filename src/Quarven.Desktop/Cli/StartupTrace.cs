@@ -16,6 +16,6 @@ internal static class StartupTrace
     {
         if (!On) return;
         long ns = (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
-        Console.Error.WriteLine($"startup-trace {ns} {Environment.CurrentManagedThreadId} {step} [jit {System.Runtime.JitInfo.GetCompiledMethodCount()} {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0}ms, here {System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0}ms]");
+        Console.Error.WriteLine($"startup-trace {ns} {Environment.CurrentManagedThreadId} {step} [gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalMilliseconds:F0}ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount()} {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0}ms, here {System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds:F0}ms]");
     }
 }

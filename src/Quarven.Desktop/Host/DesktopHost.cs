@@ -21,6 +21,7 @@ public static class DesktopHost
         }
         try
         {
+            Cli.StartupTrace.Mark("window opening");
             using var game = new HostGame(options);
             game.Run();
             return game.ExitCode;

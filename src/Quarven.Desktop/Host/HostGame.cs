@@ -91,16 +91,16 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private static Preloaded Preload(IEnumerable<SpriteRecipe>? recipeList, string? atlasCacheFolder)
     {
         Cli.StartupTrace.Mark("preload");
+        // The fonts first: the first screen's glyphs are then made on a worker of their own.
+        var fonts = HostFonts.TryLoad(atlasCacheFolder);
+        Cli.StartupTrace.Mark("fonts");
         var recipes = (recipeList ?? ArtLibrary.All).ToArray();
-        Cli.StartupTrace.Mark("recipes");
         // Painted once per set of recipes and build, then read from the user's cache folder.
         var built = atlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
         Cli.StartupTrace.Mark("atlas read");
-        var sil = AtlasTextures.SilhouettePixels(built);
+        var silhouettes = AtlasTextures.SilhouettePixels(built);
         Cli.StartupTrace.Mark("silhouettes");
-        var f = HostFonts.TryLoad();
-        Cli.StartupTrace.Mark("fonts");
-        return new Preloaded(built, sil, f);
+        return new Preloaded(built, silhouettes, fonts);
     }
 
     /// <summary>Non-zero when the run failed (the message was logged).</summary>
@@ -116,6 +116,10 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         Cli.StartupTrace.Mark("atlas uploaded");
         renderer = new DrawListRenderer(GraphicsDevice, atlas, fonts);
         Cli.StartupTrace.Mark("renderer");
+        // The graphics driver readies its first draw, and the font system its glyph texture with
+        // the glyphs the first screen drew last time, while the game may still be getting ready.
+        fonts?.FirstScreen?.DrawAhead(renderer.Batch, fonts);
+        Cli.StartupTrace.Mark("drawn ahead");
         audio = new MonoGameAudioOutput();
         Cli.StartupTrace.Mark("audio");
 
@@ -272,6 +276,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (firstFrameShown) return;
         firstFrameShown = true;
         Cli.StartupTrace.Mark("presented");
+        _ = fonts?.FirstScreen?.FirstFrameDone();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
         {
             Console.Out.WriteLine("first frame");
