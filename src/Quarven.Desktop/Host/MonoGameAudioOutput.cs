@@ -14,7 +14,11 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
     private readonly Dictionary<int, Voice> voices = new();
     private int nextVoice;
-    private bool audible;
+    private readonly Task<string?> opening;
+    private bool? audible;
+
+    /// <summary>The sound device being opened since the process started, or null.</summary>
+    private static Task<string?>? s_opening;
 
     private sealed class Voice
     {
@@ -23,25 +27,50 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
         public SoundEffect? Owned;
     }
 
+    /// <summary>
+    /// Starts opening the sound device on a worker (the launcher calls it as the process
+    /// starts); the output made later takes it over, so the window does not wait on it.
+    /// </summary>
+    public static void OpenDeviceEarly() => s_opening ??= Task.Run(OpenDevice);
+
     public MonoGameAudioOutput()
+    {
+        opening = Interlocked.Exchange(ref s_opening, null) ?? Task.FromResult(OpenDevice());
+    }
+
+    /// <summary>Null when the device opened; else the failure, by its type's name.</summary>
+    private static string? OpenDevice()
     {
         try
         {
             // Making one tiny sound is what first touches the device.
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            audible = true;
+            return null;
         }
         catch (Exception e)
         {
-            Log.Warning($"no sound device ({e.GetType().Name}); playing silently");
+            return e.GetType().Name;
         }
     }
 
-    public bool IsAudible => audible;
+    /// <summary>Whether sound plays: the first ask waits for the device (opened on a worker since the start).</summary>
+    private bool Audible
+    {
+        get
+        {
+            if (audible is { } known) return known;
+            string? failure = opening.GetAwaiter().GetResult();
+            if (failure is not null) Log.Warning($"no sound device ({failure}); playing silently");
+            audible = failure is null;
+            return audible.Value;
+        }
+    }
+
+    public bool IsAudible => Audible;
 
     public int Start(AudioClip clip, double offsetSeconds, float volume, bool loop)
     {
-        if (!audible) return 0;
+        if (!Audible) return 0;
         try
         {
             SoundEffect effect;

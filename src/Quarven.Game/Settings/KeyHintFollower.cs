@@ -12,6 +12,8 @@ public sealed class KeyHintFollower : MonoBehaviour
     public Content.Templates.UnitRole role;
     /// <summary>The hint of the mortar's aim marker ("A/D 移动标记 · F 发射 · Space 返回").</summary>
     public bool aimMarker;
+    /// <summary>A soldier that only runs and jumps (the co-op level's).</summary>
+    public bool walkOnly;
 
     [NonSerialized] private int shownVersion = -1;
     [NonSerialized] private InputDevice shownDevice;
@@ -29,6 +31,8 @@ public sealed class KeyHintFollower : MonoBehaviour
         if (engine.Bindings.Version == shownVersion && device == shownDevice) return;
         shownVersion = engine.Bindings.Version;
         shownDevice = device;
-        label.text = aimMarker ? KeyPrompts.AimHint(bindings, device) : KeyPrompts.Hint(bindings, device, role, slashes);
+        label.text = aimMarker ? KeyPrompts.AimHint(bindings, device)
+            : walkOnly ? KeyPrompts.WalkHint(bindings, device)
+            : KeyPrompts.Hint(bindings, device, role, slashes);
     }
 }

@@ -76,6 +76,10 @@ public static class KeyPrompts
         };
     }
 
+    /// <summary>A soldier that only runs and jumps (co-op): "A/D 移动 · Space 跳" with the keys or buttons in use.</summary>
+    public static string WalkHint(InputBindings bindings, InputDevice device) =>
+        $"{Name(bindings, GameSettings.Left, device)}/{Name(bindings, GameSettings.Right, device)} 移动 · {Name(bindings, GameSettings.Jump, device)} 跳";
+
     /// <summary>The mortar's aim marker: "A/D 移动标记 · F 发射 · Space 返回" with the keys or buttons in use.</summary>
     public static string AimHint(InputBindings bindings, InputDevice device) =>
         $"{Name(bindings, GameSettings.Left, device)}/{Name(bindings, GameSettings.Right, device)} 移动标记 · " +

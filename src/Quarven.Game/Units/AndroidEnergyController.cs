@@ -5,7 +5,7 @@ namespace Quarven.Game.Units;
 
 /// <summary>
 /// The charge of an energy weapon, in seconds of firing. Firing drains it; an empty pool
-/// stops the weapon. Recharge starts half a second after the fire input ends and runs at a
+/// stops the weapon, and holding the trigger on takes the pool no lower. Recharge starts half a second after the fire input ends and runs at a
 /// third of the drain rate, so a full pool of 3 s takes 9 s to refill.
 /// </summary>
 public sealed class AndroidEnergyController : MonoBehaviour
@@ -48,7 +48,9 @@ public sealed class AndroidEnergyController : MonoBehaviour
         float step = Time.fixedDeltaTime;
         if (isDischarging)
         {
-            currentEnergy -= step;
+            // The pool floors at empty: a trigger held on after it ran dry drains nothing more,
+            // so the recharge after letting go starts from empty and not from far below it.
+            currentEnergy = MathF.Max(0f, currentEnergy - step);
             if (currentEnergy <= Empty)
             {
                 if (friendly) mgr?.shoot(false);

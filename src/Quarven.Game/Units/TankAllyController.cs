@@ -5,7 +5,8 @@ namespace Quarven.Game.Units;
 
 /// <summary>
 /// The tank's clone behaviour: facing, running, the cannon angle (code 7 means the cannon
-/// here, not a jump) and its shots come from the record.
+/// here, not a jump) and its shots come from the record; where its live tank fell, the clone
+/// plays the same wreck and goes.
 /// </summary>
 public sealed class TankAllyController : MonoBehaviour
 {
@@ -18,6 +19,7 @@ public sealed class TankAllyController : MonoBehaviour
     {
         anim ??= GetComponent<Animator>();
         if (GetComponent<CloneUnitPackController>() is { } pack) pack.allyAction += doAction;
+        AnimationEvents.Register(this, nameof(dieFinal), dieFinal);
     }
 
     public void doAction(Move m)
@@ -26,5 +28,17 @@ public sealed class TankAllyController : MonoBehaviour
         // Code 7 is the cannon's angle here, not a jump.
         if (m.type == MoveCodes.JumpOrCannon && cannonPivot is not null)
             cannonPivot.localEulerAngles = new System.Numerics.Vector3(0f, 0f, m.flt);
+        else if (m.type == MoveCodes.Died && anim is not null)
+        {
+            anim.SetBool("dead", true);
+            anim.SetBool("running", false);
+        }
+    }
+
+    /// <summary>The end of the wreck's animation: its parts stay, the clone goes.</summary>
+    public void dieFinal()
+    {
+        SoldierMovement.DetachLiveChildren(transform);
+        Destroy(gameObject);
     }
 }

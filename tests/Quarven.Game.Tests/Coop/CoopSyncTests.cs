@@ -32,6 +32,42 @@ public class CoopSyncTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Our_soldier_wears_the_hat_we_equipped_and_the_partners_his_own(bool host)
+    {
+        using var w = new CoopWorld(host, beforeLevel: () =>
+        {
+            GameBootstrap.BeforeFirstScene(Quarven.Engine.Engine.Current); // the run-long options hold the hat skins
+            Quarven.Game.Economy.BoughtItemsManager.ItemEquiped(11, true);
+        });
+        w.Step(2);
+        var (mine, partner) = host ? (w.HostSoldier, w.ClientSoldier) : (w.ClientSoldier, w.HostSoldier);
+        Assert.Equal(1, Quarven.Game.Units.HatSkinController.ShownOn(mine.gameObject));
+        Assert.Null(Quarven.Game.Units.HatSkinController.ShownOn(partner.gameObject));
+    }
+
+    [Fact]
+    public void The_keys_are_named_until_a_finger_touches_the_screen_then_the_buttons_come()
+    {
+        using var w = new CoopWorld(host: true);
+        w.Step(2);
+        var ui = w.HostSoldier.transform.Find("UnitUI")!;
+        GameObject Part(string name) => ui.Find(name)!.gameObject;
+        Assert.False(Part("Left").activeInHierarchy);
+        Assert.False(Part("Jump").activeInHierarchy);
+        Assert.True(Part("KeyHint").activeInHierarchy);
+        Assert.Equal("A/D 移动 · Space 跳", Part("KeyHint/Label").GetComponent<Text>()!.text);
+
+        w.Engine.Input.EnqueueTouchDown(3, new Vector2(5f, 5f));
+        w.Step(2);
+        Assert.True(Part("Left").activeInHierarchy);
+        Assert.True(Part("Right").activeInHierarchy);
+        Assert.True(Part("Jump").activeInHierarchy);
+        Assert.False(Part("KeyHint").activeInHierarchy);
+    }
+
     [Fact]
     public void The_owner_ignores_reports_of_its_own_soldier()
     {

@@ -16,7 +16,7 @@ public sealed class CoopWorld : IDisposable
     public readonly FakeNetwork Net = new();
     public readonly CoopSession Session;
 
-    public CoopWorld(bool host, bool partnerReady = true, CoopLimits? limits = null)
+    public CoopWorld(bool host, bool partnerReady = true, CoopLimits? limits = null, Action? beforeLevel = null)
     {
         GameStatics.ResetAll();
         Engine = new Quarven.Engine.Engine { ThrowOnCallbackError = true };
@@ -24,6 +24,7 @@ public sealed class CoopWorld : IDisposable
         Engine.Network = Net;
         Session = host ? CoopSession.StartHost(0, limits) : CoopSession.StartJoin("127.0.0.1", 7777, limits);
         Net.ConnectPartner();
+        beforeLevel?.Invoke();
         Engine.LoadSceneNow(CoopLevelScene.BuildIndex);
         Engine.Tick(1.0 / 60);
         if (partnerReady)

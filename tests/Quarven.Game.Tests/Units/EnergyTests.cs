@@ -47,4 +47,24 @@ public sealed class EnergyTests : IDisposable
         shooter.shoot(true);
         Assert.True(shooter.shooting);
     }
+
+    [Fact]
+    public void A_trigger_held_long_after_the_pool_ran_dry_takes_it_no_lower_than_empty()
+    {
+        var (_, unit) = w.SpawnStanding(1);
+        var shooter = unit.GetComponent<SoldierShooting>()!;
+        var energy = unit.AddComponent<AndroidEnergyController>();
+        energy.mgr = shooter;
+
+        shooter.shoot(true);
+        energy.discharge();
+        w.Seconds(10.0); // seven seconds on an empty pool
+        Assert.Equal(0f, energy.currentEnergy);
+        Assert.False(shooter.canShoot);
+
+        energy.charge();
+        w.Seconds(0.5 + 3.0);
+        Assert.Equal(1f, energy.currentEnergy, 1); // a second of fire back, as from empty
+        Assert.True(shooter.canShoot);
+    }
 }

@@ -84,7 +84,7 @@ public sealed class RosterReplayTests
         GameObject? clone = null;
         run.OnFrame = () =>
         {
-            if (cc.clones.Count > 0 && cc.clones[0] != null) clone = cc.clones[0];
+            if (cc.clones.Count > 0 && cc.clones[0] != null) run.CloneObject = clone = cc.clones[0];
             if (clone != null && cc.cloneRecords.Count > 0)
             {
                 int due = (int)Math.Round(cc.time / 0.02) - offsetSteps;
@@ -108,6 +108,7 @@ public sealed class RosterReplayTests
         private readonly HashSet<MortarActualBulletController> seen = new();
         public MovmentRecord Record = null!;
         public float[] CloneFired = Array.Empty<float>();
+        public GameObject? CloneObject;
         public Action? OnFrame;
 
         public Run(MissionDriver d)
@@ -251,6 +252,9 @@ public sealed class RosterReplayTests
         Assert.Equal(2, run.Record.fired.Count);
         run.AssertSameSteps();
         run.AssertSameShots();
+        // Where the live tank fell the clone plays the wreck too, and is gone once it ends.
+        Assert.Contains(run.Record.moves, m => m.type == MoveCodes.Died);
+        Assert.True(run.CloneObject!.IsDestroyed, "the tank clone should have played its death and gone");
     }
 
     [Fact]

@@ -36,6 +36,9 @@ public static class CoopKit
         // Which soldier is the partner's depends on the machine: the level is built knowing its role.
         bool mine = ownedByHost == (CoopSession.Current?.IsServer ?? true);
         UnitDoll.Build(unit, kind, ArtKeys.Blue, mine ? Color.white : PartnerTint);
+        // Our own soldier wears the hat we equipped; the partner's equipment is not ours to
+        // know (the wire carries no hats), so his soldier keeps the unit's own hat.
+        if (mine) UnitTemplates.WearHatSkin(unit);
 
         var sensorObject = unit.CreateChild("GroundSensor");
         sensorObject.layer = PhysicsLayers.GroundSensors;
@@ -65,33 +68,24 @@ public static class CoopKit
         ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         float size = UnitControls.ButtonSize, m = UnitControls.Margin;
         float first = m + size / 2f, second = first + size + m / 2f;
-        var left = Hold(ui, UnitControls.Left, new Vector2(0f, 0f), new Vector2(first, first), "左");
+        var tint = new Color(1f, 1f, 1f, 0.55f);
+        var left = UnitControls.TouchButton(ui, UnitControls.Left, new Vector2(0f, 0f), new Vector2(first, first), "左", tint, 44);
         left.KeyDown += move.leftOn;
         left.KeyUp += move.leftOff;
-        var right = Hold(ui, UnitControls.Right, new Vector2(0f, 0f), new Vector2(second, first), "右");
+        var right = UnitControls.TouchButton(ui, UnitControls.Right, new Vector2(0f, 0f), new Vector2(second, first), "右", tint, 44);
         right.KeyDown += move.rightOn;
         right.KeyUp += move.rightOff;
-        var jump = Hold(ui, UnitControls.Jump, new Vector2(1f, 0f), new Vector2(-first, first), "跳");
+        var jump = UnitControls.TouchButton(ui, UnitControls.Jump, new Vector2(1f, 0f), new Vector2(-first, first), "跳", tint, 44);
         jump.KeyDown += move.upOn;
         jump.KeyUp += move.upOff;
+        // As in a mission: until a finger touches the screen the keys are named instead.
+        var engine = Quarven.Engine.Engine.Current;
+        var hint = UnitControls.KeyHintStrip(ui, Settings.KeyPrompts.WalkHint(Settings.GameSettings.BindingsOf(engine), engine.Input.lastDevice),
+            f => f.walkOnly = true);
+        var touch = ui.AddComponent<TouchControls>();
+        touch.buttons = new[] { left.gameObject, right.gameObject, jump.gameObject };
+        touch.keyHint = hint;
         return ui;
-    }
-
-    private static InputButtonManager Hold(GameObject ui, string name, Vector2 anchor, Vector2 position, string label)
-    {
-        var go = ui.CreateChild(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = new Vector2(UnitControls.ButtonSize, UnitControls.ButtonSize);
-        var image = go.AddComponent<Image>();
-        image.SetSprite(ArtKeys.RoundButton);
-        image.color = new Color(1f, 1f, 1f, 0.55f);
-        var button = go.AddComponent<InputButtonManager>();
-        var t = UiFactory.CreateText(go.transform, "Label", label, 44, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter, new Color(0.12f, 0.25f, 0.32f, 1f));
-        t.raycastTarget = false;
-        return button;
     }
 
     /// <summary>An enemy patrol the host runs: walks <paramref name="range"/> and back at <paramref name="speed"/>, resting <paramref name="stopTime"/>.</summary>

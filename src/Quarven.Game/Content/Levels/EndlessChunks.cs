@@ -252,23 +252,8 @@ public static class EndlessChunks
         Ground(root, "Ground", -MachinePieceWidth / 2f, MachinePieceWidth / 2f, 0f, EarthDepth);
         var go = root.CreateChild("EnemyCloningMachine", new Vector3(2f, 0f, 0f));
         go.layer = PhysicsLayers.Enemies;
-        go.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner));
-        r.sortingOrder = -5;
-        var door = go.CreateChild("Door", new Vector3(ArtAnchors.ClonerDoor.X, ArtAnchors.ClonerDoor.Y, 0f));
-        var dr = door.AddComponent<SpriteRenderer>();
-        dr.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.ClonerDoor));
-        dr.sortingOrder = -4;
-        var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(1.6f, 2.6f);
-        box.offset = new Vector2(0f, 1.3f);
-        var hc = go.AddComponent<HealthCounter>();
-        hc.MaxHealth = hc.currentHealth = CloningMachineController.HealthPerMachine;
-        hc.healthBar = MissionKit.HealthBar(go, new Vector3(-0.45f, 3.1f, 0f), 0.9f);
-        go.AddComponent<MachineWreck>();
+        MissionKit.EnemyMachineParts(go, CloningMachineController.HealthPerMachine);
         go.AddComponent<CloningMachineController>();
-        MissionKit.AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
         return root;
     }
 }

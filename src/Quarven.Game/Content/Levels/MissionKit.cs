@@ -432,6 +432,17 @@ public sealed class MissionKit
     {
         var go = new GameObject("EnemyCloningMachine") { layer = PhysicsLayers.Enemies };
         go.transform.position = new Vector3(x, groundY, 0f);
+        EnemyMachineParts(go, health);
+        Victory.EnemyCloningMachine = go;
+        return go;
+    }
+
+    /// <summary>
+    /// What makes <paramref name="go"/> an enemy cloning machine, in a mission or an endless
+    /// piece alike: its drawing and door, its body, health and bar, its wreck and smoke.
+    /// </summary>
+    public static void EnemyMachineParts(GameObject go, int health)
+    {
         go.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
         var r = go.AddComponent<SpriteRenderer>();
         r.SetSprite(ArtKeys.Machine(ArtKeys.Red, ArtKeys.Cloner));
@@ -448,8 +459,6 @@ public sealed class MissionKit
         hc.healthBar = HealthBar(go, new Vector3(-0.45f, 3.1f, 0f), 0.9f);
         go.AddComponent<MachineWreck>();
         AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
-        Victory.EnemyCloningMachine = go;
-        return go;
     }
 
     /// <summary>

@@ -153,17 +153,7 @@ public static class ShopScene
 
         // Not owned: the price beside its coin, centred as a pair.
         var row = ProgressUi.Box(go.transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(100f, 44f));
-        var align = row.gameObject.AddComponent<PriceAlign>();
-        var number = ProgressUi.Label(row.transform, "Amount", "0", 32, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 44f), TextAnchor.MiddleLeft, ProgressUi.Ink);
-        number.rectTransform.SetAnchorsAndOffsets(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 0f));
-        var coin = UiFactory.CreateImage(row.transform, "Coin", new Vector2(1f, 0f), new Vector2(1f, 1f), Color.white, ArtKeys.Coin, new Vector2(-40f, 0f), Vector2.Zero);
-        coin.preserveAspect = true;
-        coin.raycastTarget = false;
-        align.text = number.gameObject;
-        align.coin = coin.gameObject;
-        align.coinWidthRatio = 40f / 720f;
-        align.width = 1.1f;
-        item.priceText = number;
+        item.priceText = PriceRow(row, 32, 44f, 40f);
         item.whenAvail = [row.gameObject];
         return (go, item, go.transform);
     }
@@ -252,17 +242,7 @@ public static class ShopScene
         var buyThis = buy.AddComponent<BuyThisManager>();
         buyThis.mainText = ProgressUi.Label(buyPanel, "Question", BuyThisManager.Question, 34, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(500f, 60f));
         var row = ProgressUi.Box(buyPanel, "Price", ProgressUi.Centre, new Vector2(0f, 10f), new Vector2(100f, 60f));
-        var align = row.gameObject.AddComponent<PriceAlign>();
-        var number = ProgressUi.Label(row.transform, "Amount", "0", 48, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, 60f), TextAnchor.MiddleLeft, ProgressUi.Ink);
-        number.rectTransform.SetAnchorsAndOffsets(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 0f));
-        var coin = UiFactory.CreateImage(row.transform, "Coin", new Vector2(1f, 0f), new Vector2(1f, 1f), Color.white, ArtKeys.Coin, new Vector2(-56f, 0f), Vector2.Zero);
-        coin.preserveAspect = true;
-        coin.raycastTarget = false;
-        align.text = number.gameObject;
-        align.coin = coin.gameObject;
-        align.coinWidthRatio = 56f / 720f;
-        align.width = 1.1f;
-        buyThis.priceText = number;
+        buyThis.priceText = PriceRow(row, 48, 60f, 56f);
         YesNo(buyPanel, "是", nav.ItemBought, "否", nav.CloseDialogs);
         nav.BuyPanel = buy;
         nav.buyThis = buyThis;
@@ -297,5 +277,21 @@ public static class ShopScene
     {
         ProgressUi.Button(panel, DialogYes, yes, new Vector2(0.5f, 0f), new Vector2(120f, 62f), new Vector2(200f, 76f), ProgressUi.ButtonGreen, onYes, 32);
         ProgressUi.Button(panel, DialogNo, no, new Vector2(0.5f, 0f), new Vector2(-120f, 62f), new Vector2(200f, 76f), ProgressUi.ButtonGrey, onNo, 32);
+    }
+
+    /// <summary>A price and its coin in <paramref name="row"/>, kept centred as a pair; returns the amount's text.</summary>
+    private static Text PriceRow(RectTransform row, int fontSize, float height, float coinWidth)
+    {
+        var align = row.gameObject.AddComponent<PriceAlign>();
+        var number = ProgressUi.Label(row.transform, "Amount", "0", fontSize, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(10f, height), TextAnchor.MiddleLeft, ProgressUi.Ink);
+        number.rectTransform.SetAnchorsAndOffsets(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(10f, 0f));
+        var coin = UiFactory.CreateImage(row.transform, "Coin", new Vector2(1f, 0f), new Vector2(1f, 1f), Color.white, ArtKeys.Coin, new Vector2(-coinWidth, 0f), Vector2.Zero);
+        coin.preserveAspect = true;
+        coin.raycastTarget = false;
+        align.text = number.gameObject;
+        align.coin = coin.gameObject;
+        align.coinWidthRatio = coinWidth / 720f;
+        align.width = 1.1f;
+        return number;
     }
 }

@@ -92,6 +92,23 @@ public static class UnitControls
         buttons.Add(fire.gameObject);
 
         // Until a finger touches the screen the buttons stay away and the keys are named instead.
+        var hint = KeyHintStrip(ui, KeyHintText(kind), f =>
+        {
+            f.slashes = kind.BulletSprite is null;
+            f.role = kind.Role;
+        });
+        var touch = ui.AddComponent<TouchControls>();
+        touch.buttons = buttons.ToArray();
+        touch.keyHint = hint;
+        return ui;
+    }
+
+    /// <summary>
+    /// The strip at the bottom middle that names the keys while the touch buttons are away;
+    /// its follower, set up by <paramref name="setup"/>, keeps it naming the keys in use.
+    /// </summary>
+    internal static GameObject KeyHintStrip(GameObject ui, string text, Action<Settings.KeyHintFollower> setup)
+    {
         var hint = ui.CreateChild(KeyHint);
         var hr = hint.AddComponent<RectTransform>();
         hr.anchorMin = new Vector2(0.5f, 0f);
@@ -109,19 +126,15 @@ public static class UnitControls
         htr.anchorMax = Vector2.One;
         htr.sizeDelta = Vector2.Zero;
         var ht = hintText.AddComponent<Text>();
-        ht.text = KeyHintText(kind);
+        ht.text = text;
         ht.fontSize = 24;
         ht.alignment = TextAnchor.MiddleCenter;
         ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
         ht.raycastTarget = false;
         var follower = hintText.AddComponent<Settings.KeyHintFollower>();
         follower.label = ht;
-        follower.slashes = kind.BulletSprite is null;
-        follower.role = kind.Role;
-        var touch = ui.AddComponent<TouchControls>();
-        touch.buttons = buttons.ToArray();
-        touch.keyHint = hint;
-        return ui;
+        setup(follower);
+        return hint;
     }
 
     /// <summary>The fill over a button that greys it out while it cools down.</summary>

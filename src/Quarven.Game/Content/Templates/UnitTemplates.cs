@@ -303,7 +303,7 @@ public static class UnitTemplates
     }
 
     /// <summary>The unit's hat takes the equipped hat skin (or the run's Santa hat) when it starts.</summary>
-    private static void WearHatSkin(GameObject unit)
+    public static void WearHatSkin(GameObject unit)
     {
         // The machines wear no hat.
         if (unit.transform.Find(UnitDoll.Hat)?.gameObject is not { } hat) return;
