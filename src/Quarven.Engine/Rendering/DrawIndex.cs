@@ -159,15 +159,17 @@ internal sealed class DrawIndex
         var items = previous;
         for (int i = 0; i < previousCount; i++)
         {
-            var r = items[i].Renderer;
+            ref readonly var last = ref items[i];
+            var r = last.Renderer;
             if (r.visitStamp != fresh) continue;
             r.visitStamp = kept;
             ref var slot = ref output[m++];
             slot.Key = r.SortKey();
-            slot.Serial = r.CreationSerial;
+            slot.Serial = last.Serial;
             slot.Renderer = r;
         }
-        for (int i = 0; i < n; i++)
+        // Every renderer gathered was in last frame's order already: no newcomers to look for.
+        for (int i = m == n ? n : 0; i < n; i++)
         {
             var r = gathering[i];
             if (r.visitStamp != fresh) continue;
