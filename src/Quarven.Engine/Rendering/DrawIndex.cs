@@ -40,6 +40,7 @@ internal sealed class DrawIndex
     private Slot[] order = new Slot[256];
     private Slot[] previous = new Slot[256];
     private Renderer[] gathering = new Renderer[256];
+    private Cell[] row = new Cell[16];
     private int previousCount;
     private int stamp;
     private readonly Comparison<Slot> compare = Slot.Compare;
@@ -148,8 +149,21 @@ internal sealed class DrawIndex
                 continue;
             }
             for (long y = y0; y <= y1; y++)
+            {
+                // A row's cells first, then their item arrays, then their renderers: each step
+                // asks for the next one's memory for the whole row at once instead of cell by cell.
+                int found = 0;
                 for (long x = x0; x <= x1; x++)
-                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is { } c) Gather(c, fresh, ref n);
+                {
+                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is not { } c) continue;
+                    if (found == row.Length) Array.Resize(ref row, row.Length * 2);
+                    row[found++] = c;
+                    Prefetch(c);
+                }
+                for (int k = 0; k < found; k++) Prefetch(row[k].Items);
+                for (int k = 0; k < found; k++) Gather(row[k], fresh, ref n);
+                Array.Clear(row, 0, found);
+            }
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
@@ -196,6 +210,7 @@ internal sealed class DrawIndex
         if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
         var items = c.Items;
         int count = c.Count;
+        for (int i = 0; i < 4 && i < count; i++) Prefetch(items[i]);
         for (int i = 0; i < count; i++)
         {
             var r = items[i];
@@ -374,6 +389,14 @@ internal sealed class DrawIndex
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+    }
+
+    /// <summary>The first line of a cell or of its item array (the walk's next reads).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object o)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)Unsafe.As<object, nint>(ref o));
     }
 
     /// <summary>
