@@ -22,9 +22,11 @@ internal static class WindowLauncher
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the synthesised music and the database
+        // is done by the time the window asks for it: the music and the database
         // library at once, the atlas and fonts (whose cache it may write) once the options
         // hold, the sound device once the scene is known to be good.
+        // The soundtracks are synthesised once per build and read back from the cache folder after.
+        SoundtrackCache.Use(AtlasCache.DefaultFolder());
         WarmMusic();
         Task.Run(WarmStore);
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
