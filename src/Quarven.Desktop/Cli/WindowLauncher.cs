@@ -44,7 +44,7 @@ internal static class WindowLauncher
         var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
-        var start = new Start(options, warmup, folder, stderr, banner);
+        var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
         if (!DesktopHost.HasDisplay)
         {
             // No window can open: what is refused before it opens is still refused first.
@@ -82,12 +82,14 @@ internal static class WindowLauncher
                 warmup?.WaitUntilDone();
                 GameStatics.ResetAll();
                 GameBootstrap.Register(engine);
+                StartupTrace.Mark("registered");
                 ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
                 engine.Store = start.Store!;
                 start.EngineTookStore = true;
                 CoopLaunch.Start(engine, options);
                 // A replay opens straight on its level: no publisher's screens before it.
                 GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
+                StartupTrace.Mark("run objects");
                 if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
                 if (replay is null) engine.LoadSceneNow(scene);
                 else
@@ -148,7 +150,7 @@ internal static class WindowLauncher
     /// What the window waits for before it opens: the scene checked, the data folder taken
     /// and its store opened, in that order, so a refused start touches nothing.
     /// </summary>
-    private sealed class Start(CliOptions options, StartupWarmup? warmup, string folder, TextWriter stderr, NoticeBanner banner)
+    private sealed class Start(CliOptions options, StartupWarmup? warmup, string folder, TextWriter stderr, NoticeBanner banner, bool menuFirst)
     {
         private readonly List<string> toTell = new();
         public SettingsStore? Store;
@@ -159,7 +161,8 @@ internal static class WindowLauncher
         public void Prepare(HostOptions host)
         {
             warmup?.WaitForCheck();
-            if (host.Setup is not null) MonoGameAudioOutput.OpenDeviceEarly();
+            // The main menu's music is made ready with the device: the menu plays it at once.
+            if (host.Setup is not null) MonoGameAudioOutput.OpenDeviceEarly(menuFirst ? () => MusicClips.Menu : null);
             FolderLock = ServiceWiring.LockFolder(options.DataDir);
             if (FolderLock is null)
             {
