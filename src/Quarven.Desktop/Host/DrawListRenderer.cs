@@ -32,6 +32,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly ITextMetrics metrics;
     private readonly Dictionary<TextKey, string[]> layouts = new();
     private readonly List<string> lineScratch = new();
+    // The last tint converted, kept while the next quads share it (NaN never matches: it converts again).
+    private Quarven.Engine.Color lastTint = new(float.NaN, 0f, 0f, 0f);
+    private XColor lastPremultiplied;
 
     public DrawListRenderer(GraphicsDevice device, AtlasTextures atlas, HostFonts? fonts)
     {
@@ -63,6 +66,7 @@ internal sealed class DrawListRenderer : IDisposable
         var world = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.World);
         for (int i = 0; i < world.Length; i++)
         {
+            if (TryDrawPlainSprite(in world[i], ppu, view.M31, view.M32)) continue;
             var cmd = world[i];
             // In y-down local units the picture's top-left is the origin side: flip once here.
             // (A y-flip, the matrix, then the view, written out: the view only scales and moves.)
@@ -81,6 +85,44 @@ internal sealed class DrawListRenderer : IDisposable
         }
         EndText();
         quads.Flush();
+    }
+
+    /// <summary>
+    /// The common world command, a whole sprite with no fill, slices or flash, drawn without
+    /// the general path's copies: the same sums in the same order (so the same corners to the
+    /// last bit), its colour converted once while it repeats. False leaves it to the general path.
+    /// </summary>
+    private bool TryDrawPlainSprite(in DrawCommand cmd, float ppu, float viewX, float viewY)
+    {
+        if (cmd.Kind != DrawKind.Sprite || cmd.Sprite is not { } sprite || !(cmd.FillAmount >= 1f) || cmd.Flash > 0f) return false;
+        var entry = atlas.Resolve(sprite);
+        if (entry is null || (cmd.SliceScale > 0f && !entry.Slice.IsEmpty)) return false;
+        if (cmd.Color.a <= 0f) return true;
+        float sw = cmd.Size.X, sh = cmd.Size.Y;
+        if (sw == 0f || sh == 0f) return true;
+
+        ref readonly var wm = ref cmd.Matrix;
+        float m11 = wm.M11 * ppu, m12 = -wm.M12 * ppu, m21 = -wm.M21 * ppu, m22 = wm.M22 * ppu;
+        float m31 = wm.M31 * ppu + viewX, m32 = -wm.M32 * ppu + viewY;
+        float left = -cmd.Pivot.X * sw, top = -(1f - cmd.Pivot.Y) * sh;
+        float lx0 = left + sw * 0f, lx1 = left + sw * 1f, ly0 = top + sh * 0f, ly1 = top + sh * 1f;
+
+        int cw = (int)MathF.Round(entry.Width * 1f), ch = (int)MathF.Round(entry.Height * 1f);
+        if (cw <= 0 || ch <= 0) return false;
+        float w = lx1 - lx0, h = ly1 - ly0;
+        float rx = m11 * w, ry = m12 * w, dx = m21 * h, dy = m22 * h;
+        if (MathF.Abs(rx * dy - ry * dx) < 1e-12f) return true;
+        float ox = lx0 * m11 + ly0 * m21 + m31, oy = lx0 * m12 + ly0 * m22 + m32;
+
+        if (!cmd.Color.Equals(lastTint))
+        {
+            lastTint = cmd.Color;
+            lastPremultiplied = Premultiply(cmd.Color);
+        }
+        EndText();
+        quads.Add(atlas.PageOf(entry), entry.X, entry.Y, cw, ch, ox, oy, rx, ry, dx, dy, lastPremultiplied);
+        QuadsDrawn++;
+        return true;
     }
 
     /// <summary>Text draws through the sprite batch: what the quads gathered goes first.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
@@ -45,7 +47,11 @@ internal sealed class QuadBatch : IDisposable
     /// top-left corner at <paramref name="origin"/> and its edges <paramref name="right"/> and
     /// <paramref name="down"/>, in pixels.
     /// </summary>
-    public void Add(Texture2D tex, int sx, int sy, int sw, int sh, XVector2 origin, XVector2 right, XVector2 down, XColor color)
+    public void Add(Texture2D tex, int sx, int sy, int sw, int sh, XVector2 origin, XVector2 right, XVector2 down, XColor color) =>
+        Add(tex, sx, sy, sw, sh, origin.X, origin.Y, right.X, right.Y, down.X, down.Y, color);
+
+    /// <summary><see cref="Add(Texture2D, int, int, int, int, XVector2, XVector2, XVector2, XColor)"/> with the vectors taken apart.</summary>
+    public void Add(Texture2D tex, int sx, int sy, int sw, int sh, float ox, float oy, float rx, float ry, float dx, float dy, XColor color)
     {
         if (!ReferenceEquals(tex, texture))
         {
@@ -57,21 +63,21 @@ internal sealed class QuadBatch : IDisposable
         else if (count == MaxQuads) Flush();
         float u0 = sx * invWidth, u1 = (sx + sw) * invWidth;
         float v0 = sy * invHeight, v1 = (sy + sh) * invHeight;
-        int i = count * 4;
-        ref var a = ref vertices[i];
-        a.Position = new XVector3(origin.X, origin.Y, 0f);
+        // count < MaxQuads here, so the four vertices lie inside the array.
+        ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(vertices), count * 4);
+        a.Position = new XVector3(ox, oy, 0f);
         a.Color = color;
         a.TextureCoordinate = new XVector2(u0, v0);
-        ref var b = ref vertices[i + 1];
-        b.Position = new XVector3(origin.X + right.X, origin.Y + right.Y, 0f);
+        ref var b = ref Unsafe.Add(ref a, 1);
+        b.Position = new XVector3(ox + rx, oy + ry, 0f);
         b.Color = color;
         b.TextureCoordinate = new XVector2(u1, v0);
-        ref var c = ref vertices[i + 2];
-        c.Position = new XVector3(origin.X + down.X, origin.Y + down.Y, 0f);
+        ref var c = ref Unsafe.Add(ref a, 2);
+        c.Position = new XVector3(ox + dx, oy + dy, 0f);
         c.Color = color;
         c.TextureCoordinate = new XVector2(u0, v1);
-        ref var d = ref vertices[i + 3];
-        d.Position = new XVector3(origin.X + right.X + down.X, origin.Y + right.Y + down.Y, 0f);
+        ref var d = ref Unsafe.Add(ref a, 3);
+        d.Position = new XVector3(ox + rx + dx, oy + ry + dy, 0f);
         d.Color = color;
         d.TextureCoordinate = new XVector2(u1, v1);
         count++;

@@ -83,7 +83,7 @@ public sealed partial class Engine
             var visible = drawIndex.Visible(min, max);
             for (int i = 0; i < visible.Length; i++)
             {
-                var r = visible[i];
+                var r = visible[i].Renderer;
                 if (r.destroyed || !r.enabledInWorld) continue;
                 r.CollectDraw(world, min, max);
             }

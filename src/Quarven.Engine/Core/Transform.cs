@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quarven.Engine;
 
@@ -326,18 +327,69 @@ public sealed class Transform : Component
 
     private void Recalculate()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        var parentT = parentTransform;
+        if (parentT is null)
         {
-            worldMatrix = local;
+            if (Unturned()) WriteUnturned(ref worldMatrix);
+            else worldMatrix = FullLocalMatrix(localPos, localRot, localScl);
             worldRot = localRot;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRot = parentTransform.rotation * localRot;
+            Unsafe.SkipInit(out Matrix4x4 local);
+            if (Unturned()) WriteUnturned(ref local);
+            else local = FullLocalMatrix(localPos, localRot, localScl);
+            worldMatrix = local * parentT.localToWorldMatrix;
+            worldRot = parentT.rotation * localRot;
         }
         dirty = false;
+    }
+
+    /// <summary>
+    /// Not turned, with finite values: the local matrix is a scaled diagonal and the move, and
+    /// <see cref="WriteUnturned"/> writes it straight in. Most transforms are (units face by the
+    /// sign of their scale).
+    /// </summary>
+    private bool Unturned()
+    {
+        var q = localRot;
+        if (q.X != 0f || q.Y != 0f || q.Z != 0f || q.W != 1f) return false;
+        var s = localScl;
+        var p = localPos;
+        // x − x is 0 only for a finite x: infinities and NaNs make NaNs of the full product's zero terms.
+        return (s.X - s.X) + (s.Y - s.Y) + (s.Z - s.Z) + (p.X - p.X) + (p.Y - p.Y) + (p.Z - p.Z) == 0f;
+    }
+
+    /// <summary>
+    /// The local matrix of an unturned transform, the same to the bit as the full product of
+    /// scale, rotation and move: each entry of that is its one term plus zeros, so it is the
+    /// term itself, but a −0 comes out +0 (the <c>+ 0f</c>). Written a row at a time.
+    /// </summary>
+    private void WriteUnturned(ref Matrix4x4 m)
+    {
+        var s = localScl;
+        var p = localPos;
+        ref var row = ref Unsafe.As<Matrix4x4, Vector4>(ref m);
+        row = new Vector4(s.X + 0f, 0f, 0f, 0f);
+        Unsafe.Add(ref row, 1) = new Vector4(0f, s.Y + 0f, 0f, 0f);
+        Unsafe.Add(ref row, 2) = new Vector4(0f, 0f, s.Z + 0f, 0f);
+        Unsafe.Add(ref row, 3) = new Vector4(p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+    }
+
+    /// <summary>The full product, for checking the shortcut against it.</summary>
+    internal static Matrix4x4 FullLocalMatrix(Vector3 p, Quaternion q, Vector3 s) =>
+        Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+
+    /// <summary>The local matrix as a transform builds it (for checking the shortcut).</summary>
+    internal Matrix4x4 LocalMatrixForTests
+    {
+        get
+        {
+            if (!Unturned()) return FullLocalMatrix(localPos, localRot, localScl);
+            Matrix4x4 m = default;
+            WriteUnturned(ref m);
+            return m;
+        }
     }
 
     internal void CopyLocalFrom(Transform src)

@@ -126,6 +126,14 @@ internal sealed partial class PhysicsWorld
         rb.ApplySettings(this);
     }
 
+    /// <summary>Only <c>simulated</c> changed: the body goes in or out of the simulation, the rest stays as applied.</summary>
+    public void RigidbodySimulatedChanged(Rigidbody2D rb)
+    {
+        if (disposed || rb.handle is null || rb.handle.IsParked) return;
+        if (Locked) { Defer(rb); return; }
+        rb.ApplySimulated(this);
+    }
+
     public void AddCollider(Collider2D c)
     {
         if (disposed || c.fixture is not null) return;

@@ -161,7 +161,9 @@ public sealed class Rigidbody2D : Component
         {
             if (m_Simulated == value) return;
             m_Simulated = value;
-            SettingsChanged();
+            // Every other setting is on the body already (a parked body takes them all when it
+            // comes back): only the switch itself changes. A pooled bullet flips it twice a flight.
+            if (handle is not null) Engine.Current.PhysicsWorld.RigidbodySimulatedChanged(this);
         }
     }
 
@@ -307,16 +309,22 @@ public sealed class Rigidbody2D : Component
         b.FixedRotation = frozen;
         if (frozen) b.AngularVelocity = 0f; // the solver's flag alone keeps a spin already given
         b.IgnoreGravity = m_GravityScale != 1f;
-        if (b.Enabled != m_Simulated)
-        {
-            // Out of the simulation it did not follow its transform: it goes back in where it stands.
-            if (m_Simulated) world.PlaceForSwitchOn(handle);
-            b.Enabled = m_Simulated;
-            world.SimulationSwitched(handle, m_Simulated);
-        }
+        ApplySimulated(world);
         ApplyMass();
         handle.needsPreStep = NeedsPreStep;
         handle.writesBack = type != BodyType.Static;
+    }
+
+    /// <summary>Puts the body in or out of the simulation as <see cref="simulated"/> says.</summary>
+    internal void ApplySimulated(PhysicsWorld world)
+    {
+        var pb = handle!;
+        var b = pb.body;
+        if (b.Enabled == m_Simulated) return;
+        // Out of the simulation it did not follow its transform: it goes back in where it stands.
+        if (m_Simulated) world.PlaceForSwitchOn(pb);
+        b.Enabled = m_Simulated;
+        world.SimulationSwitched(pb, m_Simulated);
     }
 
     /// <summary>Velocity given before the body existed.</summary>

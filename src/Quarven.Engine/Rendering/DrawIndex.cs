@@ -28,20 +28,38 @@ internal sealed class DrawIndex
     {
         public Renderer[] Items = new Renderer[4];
         public int Count;
+        public int Level, X, Y;
     }
 
-    private readonly Dictionary<(int Level, int X, int Y), Cell> cells = new();
-    private readonly List<(int Level, int X, int Y)> cellKeys = new();
+    private readonly CellTable cells = new();
+    private readonly List<Cell> allCells = new();
     private readonly int[] perLevel = new int[Levels];
     private readonly Cell everyFrame = new();
     private Renderer?[] queue = new Renderer?[64];
     private int queued;
-    private Renderer[] order = new Renderer[256];
-    private Renderer[] previous = new Renderer[256];
+    private Slot[] order = new Slot[256];
+    private Slot[] previous = new Slot[256];
     private Renderer[] gathering = new Renderer[256];
     private int previousCount;
     private int stamp;
-    private readonly Comparer comparer = new();
+    private readonly Comparison<Slot> compare = Slot.Compare;
+
+    /// <summary>
+    /// A visible renderer with its sort key beside it, so sorting compares neighbours in one
+    /// array instead of reaching into every renderer.
+    /// </summary>
+    internal struct Slot
+    {
+        public ulong Key;
+        public long Serial;
+        public Renderer Renderer;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Before(in Slot b) => Key < b.Key || (Key == b.Key && Serial < b.Serial);
+
+        public static int Compare(Slot a, Slot b) =>
+            a.Key != b.Key ? (a.Key < b.Key ? -1 : 1) : a.Serial.CompareTo(b.Serial);
+    }
 
     /// <summary>Renderers held (registered with this engine).</summary>
     public int Count { get; private set; }
@@ -56,6 +74,7 @@ internal sealed class DrawIndex
     {
         r.index = this;
         var t = r.transform;
+        r.watched = t;
         r.nextWatcher = t.boundsWatchers;
         t.boundsWatchers = r;
         Count++;
@@ -72,6 +91,7 @@ internal sealed class DrawIndex
             for (var w = t.boundsWatchers; w is not null; w = w.nextWatcher)
                 if (ReferenceEquals(w.nextWatcher, r)) { w.nextWatcher = r.nextWatcher; break; }
         r.nextWatcher = null;
+        r.watched = null;
         TakeOut(r);
         Count--;
         // A queued one stays in the queue; placing skips renderers that left.
@@ -102,7 +122,7 @@ internal sealed class DrawIndex
     /// The renderers that may touch the view rect, in draw order; valid until the next call.
     /// Sort keys are refreshed for these alone.
     /// </summary>
-    public ReadOnlySpan<Renderer> Visible(Vector2 viewMin, Vector2 viewMax)
+    public ReadOnlySpan<Slot> Visible(Vector2 viewMin, Vector2 viewMax)
     {
         PlaceQueued();
         stamp += 2;
@@ -120,52 +140,64 @@ internal sealed class DrawIndex
             if (span > perLevel[level] || span < 0)
             {
                 // A far zoomed-out view: walking the occupied cells is cheaper than the view's.
-                for (int k = 0; k < cellKeys.Count; k++)
+                for (int k = 0; k < allCells.Count; k++)
                 {
-                    var key = cellKeys[k];
-                    if (key.Level == level && key.X >= x0 && key.X <= x1 && key.Y >= y0 && key.Y <= y1)
-                        Gather(cells[key], fresh, ref n);
+                    var c = allCells[k];
+                    if (c.Level == level && c.X >= x0 && c.X <= x1 && c.Y >= y0 && c.Y <= y1) Gather(c, fresh, ref n);
                 }
                 continue;
             }
             for (long y = y0; y <= y1; y++)
                 for (long x = x0; x <= x1; x++)
-                    if (cells.TryGetValue((level, (int)x, (int)y), out var c)) Gather(c, fresh, ref n);
+                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is { } c) Gather(c, fresh, ref n);
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
-        var items = previous;
-        int m = 0;
-        if (order.Length < n) order = new Renderer[Math.Max(n, order.Length * 2)];
+        if (order.Length < n) order = new Slot[Math.Max(n, order.Length * 2)];
         var output = order;
+        int m = 0;
+        var items = previous;
         for (int i = 0; i < previousCount; i++)
         {
-            var r = items[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
+            var r = items[i].Renderer;
+            if (r.visitStamp != fresh) continue;
+            r.visitStamp = kept;
+            ref var slot = ref output[m++];
+            slot.Key = r.SortKey();
+            slot.Serial = r.CreationSerial;
+            slot.Renderer = r;
         }
         for (int i = 0; i < n; i++)
         {
             var r = gathering[i];
-            if (r.visitStamp == fresh) { r.visitStamp = kept; Put(output, m++, r); }
+            if (r.visitStamp != fresh) continue;
+            r.visitStamp = kept;
+            ref var slot = ref output[m++];
+            slot.Key = r.SortKey();
+            slot.Serial = r.CreationSerial;
+            slot.Renderer = r;
         }
-        for (int i = 0; i < m; i++) output[i].RefreshSortKey();
         SortByKeys(output, m);
-        // Swap: this frame's order is next frame's starting point.
-        order = previous;
+        // Swap: this frame's order is next frame's starting point. What the old one held past
+        // this frame's count is let go, so a renderer out of view is not kept alive by it.
+        if (previousCount > m) Array.Clear(items, m, previousCount - m);
+        order = items;
         previous = output;
         previousCount = m;
         Array.Clear(gathering, 0, n);
         VisibleCount = m;
-        return new ReadOnlySpan<Renderer>(output, 0, m);
+        return new ReadOnlySpan<Slot>(output, 0, m);
     }
 
     private void Gather(Cell c, int fresh, ref int n)
     {
         if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
         var items = c.Items;
-        for (int i = 0; i < c.Count; i++)
+        int count = c.Count;
+        for (int i = 0; i < count; i++)
         {
             var r = items[i];
+            if (i + 4 < count) Prefetch(items[i + 4]);
             r.visitStamp = fresh;
             Put(gathering, n++, r);
         }
@@ -202,7 +234,7 @@ internal sealed class DrawIndex
                 // NaN bounds fail every test and stay looked at every frame.
                 if (!(extent <= cellSize)) continue;
                 float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f;
-                target = CellAt((level, (int)CellOf(cx, cellSize), (int)CellOf(cy, cellSize)));
+                target = CellAt(level, (int)CellOf(cx, cellSize), (int)CellOf(cy, cellSize));
                 break;
             }
         }
@@ -214,14 +246,74 @@ internal sealed class DrawIndex
         target.Items[target.Count++] = r;
     }
 
-    private Cell CellAt((int Level, int X, int Y) key)
+    private Cell CellAt(int level, int x, int y)
     {
-        if (cells.TryGetValue(key, out var c)) return c;
-        c = new Cell();
+        long key = CellTable.Key(level, x, y);
+        if (cells.Find(key) is { } c) return c;
+        c = new Cell { Level = level, X = x, Y = y };
         cells.Add(key, c);
-        cellKeys.Add(key);
-        perLevel[key.Level]++;
+        allCells.Add(c);
+        perLevel[level]++;
         return c;
+    }
+
+    /// <summary>
+    /// The occupied cells by level and coordinates: open addressing over one packed key, so a
+    /// view's walk costs a multiply and usually one probe per cell. Cells are never taken out.
+    /// </summary>
+    private sealed class CellTable
+    {
+        private long[] keys = new long[64];
+        private Cell?[] slots = new Cell?[64];
+        private int bits = 6;
+        private int count;
+
+        /// <summary>Level in the top two bits, then x and y in 31 bits each (cell coordinates stay within ±2³⁰).</summary>
+        public static long Key(int level, int x, int y) =>
+            ((long)level << 62) | ((long)(x & 0x7FFFFFFF) << 31) | (long)(y & 0x7FFFFFFF);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static int Home(long key, int bits) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - bits));
+
+        public Cell? Find(long key)
+        {
+            var s = slots;
+            var k = keys;
+            int mask = s.Length - 1;
+            for (int i = Home(key, bits); ; i = (i + 1) & mask)
+            {
+                var c = s[i];
+                if (c is null || k[i] == key) return c;
+            }
+        }
+
+        public void Add(long key, Cell cell)
+        {
+            if ((count + 1) * 2 > slots.Length) Grow();
+            Insert(keys, slots, bits, key, cell);
+            count++;
+        }
+
+        private static void Insert(long[] keys, Cell?[] slots, int bits, long key, Cell cell)
+        {
+            int mask = slots.Length - 1;
+            int i = Home(key, bits);
+            while (slots[i] is not null) i = (i + 1) & mask;
+            keys[i] = key;
+            slots[i] = cell;
+        }
+
+        private void Grow()
+        {
+            int newBits = bits + 1;
+            var newKeys = new long[1 << newBits];
+            var newSlots = new Cell?[1 << newBits];
+            for (int i = 0; i < slots.Length; i++)
+                if (slots[i] is { } c) Insert(newKeys, newSlots, newBits, keys[i], c);
+            keys = newKeys;
+            slots = newSlots;
+            bits = newBits;
+        }
     }
 
     private static void TakeOut(Renderer r)
@@ -241,26 +333,45 @@ internal sealed class DrawIndex
         r.cellSlot = -1;
     }
 
-    private void SortByKeys(Renderer[] items, int n)
+    /// <summary>Insertion sort over last frame's order, nearly linear while little moved; a full sort once it has shifted too much.</summary>
+    private void SortByKeys(Slot[] items, int n)
     {
         long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
+        var span = new Span<Slot>(items, 0, n);
+        for (int i = 1; i < span.Length; i++)
         {
-            var x = items[i];
+            if (!span[i].Before(in span[i - 1])) continue;
+            var x = span[i];
             int j = i - 1;
-            while (j >= 0 && Comparer.Before(x, items[j]))
+            do
             {
-                Put(items, j + 1, items[j]);
+                span[j + 1] = span[j];
                 j--;
-                if (--budget < 0) break;
+                budget -= 1;
             }
-            Put(items, j + 1, x);
+            while (j >= 0 && x.Before(in span[j]) && budget >= 0);
+            span[j + 1] = x;
             if (budget < 0)
             {
-                Array.Sort(items, 0, n, comparer);
+                span.Sort(compare);
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Asks for a renderer's fields ahead of their use: a frame reads every visible renderer
+    /// once, after the picture of the last frame has usually pushed them out of the cache,
+    /// and waiting for them one at a time was most of a cold frame's cost.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void Prefetch(Renderer r)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.As<Renderer, nint>(ref r);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
     }
 
     /// <summary>
@@ -276,16 +387,4 @@ internal sealed class DrawIndex
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(a), i) = r;
     }
 
-    private sealed class Comparer : IComparer<Renderer>
-    {
-        public static bool Before(Renderer a, Renderer b) =>
-            a.sortKey < b.sortKey || (a.sortKey == b.sortKey && a.CreationSerial < b.CreationSerial);
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a!.sortKey != b!.sortKey) return a.sortKey < b.sortKey ? -1 : 1;
-            return a.CreationSerial.CompareTo(b.CreationSerial);
-        }
-    }
 }

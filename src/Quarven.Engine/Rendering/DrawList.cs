@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quarven.Engine;
 
@@ -18,6 +20,19 @@ public sealed class DrawList
     public Color Background = new(0.45f, 0.62f, 0.78f, 1f);
     public int ScreenWidth;
     public int ScreenHeight;
+
+    /// <summary>
+    /// A new last command of <paramref name="list"/>, to be filled in place (no copy of the
+    /// command through the call). It holds whatever the slot held before: write every field.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ref DrawCommand Append(List<DrawCommand> list)
+    {
+        int n = list.Count;
+        if (n == list.Capacity) list.Capacity = n < 16 ? 16 : n * 2;
+        CollectionsMarshal.SetCount(list, n + 1);
+        return ref CollectionsMarshal.AsSpan(list)[n];
+    }
 
     public void Clear()
     {

@@ -11,7 +11,6 @@ public abstract class Renderer : Behaviour
     public string sortingLayerName = "Default";
     public int sortingOrder;
 
-    [NonSerialized] internal ulong sortKey;
     [NonSerialized] internal bool registered;
     // Its place in the engine's draw index (see DrawIndex) while registered.
     [NonSerialized] internal DrawIndex? index;
@@ -20,6 +19,8 @@ public abstract class Renderer : Behaviour
     [NonSerialized] internal bool placeQueued;
     [NonSerialized] internal int visitStamp;
     [NonSerialized] internal Renderer? nextWatcher;
+    // The transform it watches while registered: a frame reads it without going through the object.
+    [NonSerialized] internal Transform? watched;
     // The layer name is a plain field: remember the last one looked up so a frame costs a reference compare.
     [NonSerialized] private string? cachedLayerName;
     [NonSerialized] private int cachedLayerIndex = SortingLayers.DefaultIndex;
@@ -39,8 +40,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Layer first, then order; the creation serial breaks ties outside the key.</summary>
-    internal void RefreshSortKey() =>
-        sortKey = ((ulong)(uint)sortingLayerIndex << 32) | (uint)(sortingOrder ^ int.MinValue);
+    internal ulong SortKey() => ((ulong)(uint)sortingLayerIndex << 32) | (uint)(sortingOrder ^ int.MinValue);
 
     internal long CreationSerial => serial;
 
@@ -77,7 +77,7 @@ public abstract class Renderer : Behaviour
     /// <summary>The object's world matrix projected to the plane: mirroring and z-rotation included.</summary>
     internal Matrix3x2 WorldMatrix2D()
     {
-        var m = transform.localToWorldMatrix;
+        var m = (watched ?? transform).localToWorldMatrix;
         return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
     }
 

@@ -10,6 +10,9 @@ namespace Quarven.Engine;
 public class SpriteRenderer : Renderer
 {
     private Sprite? picture;
+    // The world matrix read when the index last placed it: until its transform moves again
+    // (which queues it for placing) that is still the transform's own.
+    private Matrix3x2 placedMatrix;
 
     public Sprite? sprite
     {
@@ -63,6 +66,7 @@ public class SpriteRenderer : Renderer
     internal override bool TryGetPlaceBounds(out Vector2 min, out Vector2 max)
     {
         var m = WorldMatrix2D();
+        placedMatrix = m;
         var s = picture;
         Vector2 size = s?.size ?? Vector2.Zero, pivot = s?.pivot ?? Vector2.Zero;
         // Mirrored about its pivot either way (flips), the quad stays inside this box.
@@ -77,8 +81,24 @@ public class SpriteRenderer : Renderer
 
     internal override void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax)
     {
-        if (!TryGetDrawCommand(out var cmd)) return;
-        if (!Overlaps(cmd.Matrix, cmd.Size, cmd.Pivot, viewMin, viewMax)) return;
-        world.Add(cmd);
+        // TryGetDrawCommand's command, written straight into the list once it shows.
+        var s = picture;
+        var tint = color;
+        if (s is null || tint.a <= 0f) return;
+        var m = placeQueued ? WorldMatrix2D() : placedMatrix;
+        if (flipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
+        if (flipY) { m.M21 = -m.M21; m.M22 = -m.M22; }
+        Vector2 size = s.size, pivot = s.pivot;
+        if (!Overlaps(m, size, pivot, viewMin, viewMax)) return;
+        ref var cmd = ref DrawList.Append(world);
+        cmd = default;
+        cmd.Kind = DrawKind.Sprite;
+        cmd.Sprite = s;
+        cmd.Matrix = m;
+        cmd.Size = size;
+        cmd.Pivot = pivot;
+        cmd.Color = tint;
+        cmd.FillAmount = 1f;
+        cmd.Flash = flash;
     }
 }

@@ -68,3 +68,61 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
     }
 }
+
+public sealed class TransformMatrixShortcutTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private static readonly float[] Awkward = [0f, -0f, 1f, -1f, 0.3f, -2.5f, 1e-30f, -7e20f, 3.4e38f, float.Epsilon];
+
+    /// <summary>
+    /// Transforms that are not turned build their matrix without the full product: it must be
+    /// the same matrix to the bit (zeros' signs too), or replays and pictures drift.
+    /// </summary>
+    [Fact]
+    public void An_unturned_matrix_is_the_full_product_to_the_bit()
+    {
+        var rng = new Random(11);
+        var parent = new GameObject("parent").transform;
+        var child = parent.gameObject.CreateChild("child").transform;
+        var rotations = new[]
+        {
+            Quaternion.Identity, new Quaternion(-0f, 0f, -0f, 1f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+        };
+        for (int i = 0; i < 4000; i++)
+        {
+            float Pick() => rng.Next(3) == 0 ? Awkward[rng.Next(Awkward.Length)] : (float)(rng.NextDouble() * 40 - 20);
+            var p = new Vector3(Pick(), Pick(), Pick());
+            var s = new Vector3(Pick(), Pick(), Pick());
+            var q = i % 3 == 0 ? rotations[rng.Next(rotations.Length)] : Quaternion.Identity;
+            if (i % 97 == 0) p.X = i % 2 == 0 ? float.NaN : float.PositiveInfinity;
+            if (i % 89 == 0) s.Y = float.NegativeInfinity;
+            parent.localPosition = new Vector3(Pick(), Pick(), 0f);
+            parent.localScale = new Vector3(Pick(), 1f, 1f);
+            parent.localRotation = rotations[rng.Next(rotations.Length)];
+            child.localPosition = p;
+            child.localScale = s;
+            child.localRotation = q;
+
+            var local = Transform.FullLocalMatrix(p, q, s);
+            Same(local, child.LocalMatrixForTests, $"local of p={p} s={s} q={q}");
+            var parentWorld = Transform.FullLocalMatrix(parent.localPosition, parent.localRotation, parent.localScale);
+            Same(parentWorld, parent.localToWorldMatrix, $"root p={parent.localPosition} s={parent.localScale}");
+            Same(local * parentWorld, child.localToWorldMatrix, $"child of p={p} s={s} q={q}");
+        }
+    }
+
+    private static void Same(Matrix4x4 expected, Matrix4x4 actual, string what)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+            {
+                float e = expected[r, c], a = actual[r, c];
+                if (BitConverter.SingleToInt32Bits(e) != BitConverter.SingleToInt32Bits(a) && !(float.IsNaN(e) && float.IsNaN(a)))
+                    Assert.Fail($"{what}: M{r + 1}{c + 1} is {a}, the full product gives {e}");
+            }
+    }
+}

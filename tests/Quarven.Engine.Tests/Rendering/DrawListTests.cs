@@ -161,6 +161,31 @@ public sealed class DrawListTests : IDisposable
         Assert.True(list.World.Count > 200);
     }
 
+    [Fact]
+    public void Sprites_far_out_are_found_in_their_own_cells_only()
+    {
+        // Cells at the ends of the coordinate range, and many cells, must keep apart: a camera
+        // over each one draws just what stands there.
+        var spots = new[] { -4e9f, -1e9f, -4096f, -4f, 0f, 3.9f, 4096f, 1e9f, 4e9f };
+        foreach (var x in spots)
+            foreach (var y in spots)
+                Make($"{x}:{y}", at: new Vector3(x, y, 0f));
+        var camera = Camera.main!;
+        camera.orthographicSize = 1f;
+        foreach (var x in spots)
+            foreach (var y in spots)
+            {
+                camera.transform.position = new Vector3(x, y, -10f);
+                // Far out a float cannot tell neighbours apart: whoever shares the spot shows too.
+                var expected = spots.SelectMany(ox => spots.Select(oy => (ox, oy)))
+                    .Where(o => MathF.Abs(o.ox - x) < 2f && MathF.Abs(o.oy - y) < 2f)
+                    .Select(o => $"{o.ox}:{o.oy}").ToArray();
+                Assert.Equal(expected, Drawn());
+                // The view looks at its own neighbourhood only, never at cells that merely share bits.
+                Assert.True(engine.RenderersConsidered <= 9, $"{engine.RenderersConsidered} looked at over ({x}, {y})");
+            }
+    }
+
     public static TheoryData<string> WaysIntoView => new()
     {
         "own move", "parent move", "grandparent turn", "scale up", "bigger sprite", "re-enabled", "reparented",
@@ -230,13 +255,15 @@ public sealed class DrawListTests : IDisposable
             var max = camera.viewMax;
             return all.Where(r => r.enabled && r.gameObject.activeInHierarchy)
                 .OrderBy(r => r.sortingLayerIndex).ThenBy(r => r.sortingOrder).ThenBy(r => all.IndexOf(r))
-                .Where(r => r.TryGetDrawCommand(out var c) && Renderer.Overlaps(c.Matrix, c.Size, c.Pivot, min, max))
-                .Select(r => r.sprite!.key).ToArray();
+                .Select(r => (ok: r.TryGetDrawCommand(out var c), c))
+                .Where(x => x.ok && Renderer.Overlaps(x.c.Matrix, x.c.Size, x.c.Pivot, min, max))
+                .Select(x => $"{x.c.Sprite!.key} {x.c.Matrix}").ToArray();
         }
+        // Key and matrix: a renderer drawn where its transform no longer is would show here.
         string[] Listed()
         {
             engine.BuildDrawList(list);
-            return list.World.Select(c => c.Sprite!.key).ToArray();
+            return list.World.Select(c => $"{c.Sprite!.key} {c.Matrix}").ToArray();
         }
         int compared = 0;
         for (int frame = 0; frame < 300; frame++)
