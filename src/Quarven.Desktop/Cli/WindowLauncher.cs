@@ -22,9 +22,11 @@ internal static class WindowLauncher
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the synthesised music and the database
+        // is done by the time the window asks for it: the music and the database
         // library at once, the atlas and fonts (whose cache it may write) once the options
         // hold, the sound device once the scene is known to be good.
+        // The soundtracks are synthesised once per build and read back from the cache folder after.
+        SoundtrackCache.Use(AtlasCache.DefaultFolder());
         WarmMusic();
         Task.Run(WarmStore);
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
@@ -42,7 +44,7 @@ internal static class WindowLauncher
         var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
-        var start = new Start(options, warmup, folder, stderr, banner);
+        var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
         if (!DesktopHost.HasDisplay)
         {
             // No window can open: what is refused before it opens is still refused first.
@@ -80,12 +82,14 @@ internal static class WindowLauncher
                 warmup?.WaitUntilDone();
                 GameStatics.ResetAll();
                 GameBootstrap.Register(engine);
+                StartupTrace.Mark("registered");
                 ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
                 engine.Store = start.Store!;
                 start.EngineTookStore = true;
                 CoopLaunch.Start(engine, options);
                 // A replay opens straight on its level: no publisher's screens before it.
                 GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
+                StartupTrace.Mark("run objects");
                 if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
                 if (replay is null) engine.LoadSceneNow(scene);
                 else
@@ -146,7 +150,7 @@ internal static class WindowLauncher
     /// What the window waits for before it opens: the scene checked, the data folder taken
     /// and its store opened, in that order, so a refused start touches nothing.
     /// </summary>
-    private sealed class Start(CliOptions options, StartupWarmup? warmup, string folder, TextWriter stderr, NoticeBanner banner)
+    private sealed class Start(CliOptions options, StartupWarmup? warmup, string folder, TextWriter stderr, NoticeBanner banner, bool menuFirst)
     {
         private readonly List<string> toTell = new();
         public SettingsStore? Store;
@@ -157,7 +161,8 @@ internal static class WindowLauncher
         public void Prepare(HostOptions host)
         {
             warmup?.WaitForCheck();
-            if (host.Setup is not null) MonoGameAudioOutput.OpenDeviceEarly();
+            // The main menu's music is made ready with the device: the menu plays it at once.
+            if (host.Setup is not null) MonoGameAudioOutput.OpenDeviceEarly(menuFirst ? () => MusicClips.Menu : null);
             FolderLock = ServiceWiring.LockFolder(options.DataDir);
             if (FolderLock is null)
             {

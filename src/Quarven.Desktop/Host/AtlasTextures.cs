@@ -26,6 +26,7 @@ internal sealed class AtlasTextures : IDisposable
     private readonly AtlasBuilder.AtlasPage?[] pendingPages;
     private readonly byte[]?[] pendingSilhouettes;
     private int nextPending;
+    private Task<byte[][]>? making;
     private readonly AtlasBuilder.AtlasEntry[] entries;
     private readonly Dictionary<string, int> byKey;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
@@ -82,12 +83,28 @@ internal sealed class AtlasTextures : IDisposable
     /// <summary>True while some page's silhouette is not on the card yet.</summary>
     public bool HasPendingUploads => nextPending < pages.Length;
 
-    /// <summary>Puts the next silhouette not yet uploaded on the card: the window calls it once a frame after the first.</summary>
+    /// <summary>
+    /// Puts the next silhouette not yet uploaded on the card: the window calls it once a frame
+    /// after the first. Their pixels are made on a worker, started by the first call; a frame
+    /// before they are made uploads nothing.
+    /// </summary>
     public void UploadNext()
     {
         while (nextPending < pages.Length && silhouettes.ContainsKey(pages[nextPending])) nextPending++;
-        if (nextPending < pages.Length) UploadSilhouette(nextPending++);
+        if (nextPending >= pages.Length) return;
+        if (pendingSilhouettes[nextPending] is null)
+        {
+            making ??= MakeSilhouettes(pendingPages.ToArray());
+            if (!making.IsCompleted) return;
+            var made = making.Result;
+            for (int i = 0; i < made.Length; i++)
+                if (pendingPages[i] is not null && made[i].Length > 0) pendingSilhouettes[i] ??= made[i];
+        }
+        UploadSilhouette(nextPending++);
     }
+
+    private static Task<byte[][]> MakeSilhouettes(AtlasBuilder.AtlasPage?[] pagesLeft) =>
+        Task.Run(() => pagesLeft.Select(p => p is null ? [] : SilhouetteOf(p)).ToArray());
 
     private Texture2D UploadSilhouette(int i)
     {

@@ -34,7 +34,7 @@ internal sealed class HostFonts : IDisposable
     {
         try
         {
-            var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
+            var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 };
             var fonts = FontFiles.InFallbackOrder.Select(File.ReadAllBytes).ToArray();
             // The rasteriser the font system would make for itself, with the same settings.
             var rasterizer = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings

@@ -79,7 +79,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>What <see cref="HostOptions.Preparing"/> threw, carried out of the window unchanged.</summary>
     internal sealed class PreparationFailed(Exception inner) : Exception(inner.Message, inner);
 
-    internal sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][] Silhouettes, HostFonts? Fonts);
+    internal sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][]? Silhouettes, HostFonts? Fonts);
 
     /// <summary>
     /// Reads (or paints) the atlas and loads the fonts on a worker: the launcher starts it as
@@ -98,9 +98,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         // Painted once per set of recipes and build, then read from the user's cache folder.
         var built = atlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
         Cli.StartupTrace.Mark("atlas read");
-        var silhouettes = AtlasTextures.SilhouettePixels(built);
-        Cli.StartupTrace.Mark("silhouettes");
-        return new Preloaded(built, silhouettes, fonts);
+        // The hit-flash silhouettes are made after the first frame (AtlasTextures.UploadNext).
+        return new Preloaded(built, null, fonts);
     }
 
     /// <summary>Non-zero when the run failed (the message was logged).</summary>
