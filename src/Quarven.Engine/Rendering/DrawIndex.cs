@@ -42,6 +42,7 @@ internal sealed class DrawIndex
     private Renderer[] gathering = new Renderer[256];
     private Cell[] row = new Cell[16];
     private int previousCount;
+    private int orderHeld;
     private int stamp;
     private readonly Comparison<Slot> compare = Slot.Compare;
 
@@ -167,7 +168,11 @@ internal sealed class DrawIndex
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
-        if (order.Length < n) order = new Slot[Math.Max(n, order.Length * 2)];
+        if (order.Length < n)
+        {
+            order = new Slot[Math.Max(n, order.Length * 2)];
+            orderHeld = 0;
+        }
         var output = order;
         int m = 0;
         var items = previous;
@@ -194,10 +199,12 @@ internal sealed class DrawIndex
             slot.Renderer = r;
         }
         SortByKeys(output, m);
-        // Swap: this frame's order is next frame's starting point. What the old one held past
-        // this frame's count is let go, so a renderer out of view is not kept alive by it.
-        if (previousCount > m) Array.Clear(items, m, previousCount - m);
+        // Swap: this frame's order is next frame's starting point. Each array holds renderers
+        // in its first slots only (what it held past them is let go, so a renderer that left
+        // is not kept alive by a list of renderers seen long ago).
+        if (orderHeld > m) Array.Clear(output, m, orderHeld - m);
         order = items;
+        orderHeld = previousCount;
         previous = output;
         previousCount = m;
         Array.Clear(gathering, 0, n);
