@@ -55,7 +55,7 @@ public sealed class MissionBench : IBench
         double o = Timings.Report("ours", ours, steps);
         double b = Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
-        Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
+        Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} of {stats.aetherBodies} in its world ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
         Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
         Console.WriteLine($"ratio of the medians: {o / b:F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
         Console.WriteLine($"ratio: {ratio:F3}");
@@ -65,7 +65,7 @@ public sealed class MissionBench : IBench
     private struct Stats
     {
         public long bytesPerStep;
-        public int firing, pooled, inFlight, bodies, contacts;
+        public int firing, pooled, inFlight, bodies, aetherBodies, contacts;
     }
 
     // ---------------------------------------------------------------- shared layout
@@ -181,6 +181,7 @@ public sealed class MissionBench : IBench
             pooled = Pooled(shooters) + pool.objects.Count,
             inFlight = InFlight(shooters, pool),
             bodies = engine.PhysicsWorld.SimulatedBodyCount,
+            aetherBodies = engine.PhysicsWorld.AetherBodyCount,
             contacts = engine.PhysicsWorld.AetherContactCount,
         };
         GameStatics.ResetAll();
@@ -192,14 +193,21 @@ public sealed class MissionBench : IBench
         int n = Count(extra);
         foreach (var s in shooters) if (s.bulletPool is { } p) n += Count(p);
         return n;
+    }
 
-        static int Count(BulletPool p)
-        {
-            int c = 0;
-            foreach (var o in p.objects)
-                if (o.activeSelf && o.GetComponent<BulletEnemyManager>() is { burst: false }) c++;
-            return c;
-        }
+    // The bench's own bookkeeping, not the game's: each pool's bullet managers, looked up once
+    // per bullet (pools only grow, at their end), so counting what flies costs a flag test each.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<BulletPool, List<BulletEnemyManager?>> s_managers = new();
+
+    private static int Count(BulletPool p)
+    {
+        var managers = s_managers.GetOrCreateValue(p);
+        var objects = p.objects;
+        for (int i = managers.Count; i < objects.Count; i++) managers.Add(objects[i].GetComponent<BulletEnemyManager>());
+        int c = 0;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].activeSelf && managers[i] is { burst: false }) c++;
+        return c;
     }
 
     private static int Pooled(SoldierEnemyShooting[] shooters)

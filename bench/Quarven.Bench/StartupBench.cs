@@ -6,13 +6,14 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Quarven.Bench;
 
 /// <summary>
-/// startup: from process start to the first frame on screen. Publishes this bench (with the
-/// game beside it) ReadyToRun, as the game ships, then launches in paired rounds the game
-/// (scene 0, its own empty data folder and cache folder shared across rounds, so the atlas
-/// is painted once, in the first launch, and read after) and a bare MonoGame game that
-/// clears its window and presents one frame (this bench's own executable, from the same
-/// publish). Each side is timed up to the "first frame" line it writes once the frame is
-/// presented. Needs a display: without one it says so and skips.
+/// startup: from process start to the first frame on screen. Publishes the game as it ships
+/// (`dotnet publish` of the game's project: ReadyToRun, its own assemblies compiled together)
+/// and this bench ReadyToRun, each into a folder of its own, then launches in paired rounds
+/// the game (scene 0, its own empty data folder and a cache folder shared across rounds, so
+/// the atlas is painted once, in the first launch, and read after) and a bare MonoGame game
+/// that clears its window and presents one frame (this bench's own executable). Each side is
+/// timed up to the "first frame" line it writes once the frame is presented. Needs a display:
+/// without one it says so and skips.
 /// </summary>
 public sealed class StartupBench : IBench
 {
@@ -35,21 +36,11 @@ public sealed class StartupBench : IBench
             return 1;
         }
         string output = Path.Combine(root, "bench", "Quarven.Bench", "bin", "startup");
+        string gameFolder = Path.Combine(output, "game"), bareFolder = Path.Combine(output, "bare");
         Console.WriteLine($"startup: publishing ReadyToRun into {output}…");
-        var publish = Launch("dotnet", new[]
-        {
-            "publish", Path.Combine(root, "bench", "Quarven.Bench", "Quarven.Bench.csproj"), "-c", "Release",
-            "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true",
-            "-o", output, "-v", "q", "-nologo",
-        }, null);
-        string publishLog = publish.StandardOutput.ReadToEnd() + publish.StandardError.ReadToEnd();
-        publish.WaitForExit();
-        if (publish.ExitCode != 0)
-        {
-            Console.Error.WriteLine(publishLog);
-            Console.Error.WriteLine("startup: the publish failed");
+        if (!Publish(Path.Combine(root, "src", "Quarven.Desktop", "Quarven.Desktop.csproj"), gameFolder)
+            || !Publish(Path.Combine(root, "bench", "Quarven.Bench", "Quarven.Bench.csproj"), bareFolder))
             return 1;
-        }
 
         string scratch = Path.Combine(Path.GetTempPath(), "quarven-startup-" + Environment.ProcessId);
         string cache = Path.Combine(scratch, "cache");
@@ -59,7 +50,7 @@ public sealed class StartupBench : IBench
             ["XDG_CACHE_HOME"] = cache,
             ["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null",
         };
-        string game = Path.Combine(output, "quarven.dll"), bare = Path.Combine(output, "Quarven.Bench.dll");
+        string game = Path.Combine(gameFolder, "quarven.dll"), bare = Path.Combine(bareFolder, "Quarven.Bench.dll");
         int run = 0;
         double Ours() => TimeToFirstFrame(game, new[] { "--scene", "0", "--frames", "1", "--data-dir", Path.Combine(scratch, "data" + run++) }, env);
         double Bare() => TimeToFirstFrame(bare, new[] { BareWindowArg }, env);
@@ -91,6 +82,24 @@ public sealed class StartupBench : IBench
         {
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Publishes a project ReadyToRun for this machine into <paramref name="folder"/>; false (said why) when it fails.</summary>
+    private static bool Publish(string project, string folder)
+    {
+        var publish = Launch("dotnet", new[]
+        {
+            "publish", project, "-c", "Release",
+            "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true",
+            "-o", folder, "-v", "q", "-nologo",
+        }, null);
+        var errors = publish.StandardError.ReadToEndAsync();
+        string publishLog = publish.StandardOutput.ReadToEnd() + errors.Result;
+        publish.WaitForExit();
+        if (publish.ExitCode == 0) return true;
+        Console.Error.WriteLine(publishLog);
+        Console.Error.WriteLine($"startup: the publish of {Path.GetFileName(project)} failed");
+        return false;
     }
 
     private static string? RepositoryRoot()

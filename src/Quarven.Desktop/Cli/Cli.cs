@@ -26,6 +26,7 @@ public static class Cli
         Log.Sink = (level, message) =>
         {
             if (Log.Quiet && level == Log.Level.Info) return;
+            if (StartupWarmup.IsQuiet) return; // the start's rehearsal on its worker
             stderr.WriteLine($"[{level}] {message}");
         };
         try

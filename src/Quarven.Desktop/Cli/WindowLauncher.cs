@@ -16,17 +16,26 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
+        StartupTrace.Mark("launcher");
         // A replay file is outside input: read and checked before the window opens.
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
         // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the synthesised music and the database
-        // library at once, the atlas and fonts (whose cache it may write) once the options hold.
+        // is done by the time the window asks for it: the music and the database
+        // library at once, the atlas and fonts (whose cache it may write) once the options
+        // hold, the sound device once the scene is known to be good.
+        // The soundtracks are synthesised once per build and read back from the cache folder after.
+        SoundtrackCache.Use(AtlasCache.DefaultFolder());
         WarmMusic();
         Task.Run(WarmStore);
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
-        CheckScene(scene);
+        // A plain start checks its scene, and rehearses its first frame, on a worker while the
+        // window opens. A start with a timeline, a replay or a partner checks here, first: the
+        // timeline is read against the verbs the game registers.
+        bool plain = replay is null && options.InputPath is null && !options.Coop;
+        var warmup = plain ? StartupWarmup.Start(scene, rehearse: true, shell: scene == BuildIndices.MainMenu) : null;
+        if (warmup is null) CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
         if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
 
@@ -35,119 +44,172 @@ internal static class WindowLauncher
         var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
-
-        var folderLock = ServiceWiring.LockFolder(options.DataDir);
-        if (folderLock is null)
+        var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
+        if (!DesktopHost.HasDisplay)
         {
-            // Another game plays on this folder: say so in a window of our own and touch nothing.
-            string busy = ServiceWiring.FolderBusyMessage(folder);
-            stderr.WriteLine("quarven: " + busy);
-            banner.Show(busy, forGood: true);
-            int rc = DesktopHost.Run(new HostOptions
-            {
-                Preload = preload,
-                ScreenshotPath = options.ScreenshotPath,
-                Frames = options.Frames ?? 0,
-                DataFolder = null,
-                Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
-            });
-            return rc == Cli.ExitOk ? Cli.ExitFolderBusy : rc;
-        }
-
-        try
-        {
-            // Opened before the window so a path that cannot be a store is a clear exit 2; the
-            // engine takes it over and closes it with itself.
-            var store = ServiceWiring.OpenStore(options.DataDir);
-            bool engineTookStore = false;
-            foreach (string notice in store.Notices)
-            {
-                stderr.WriteLine("quarven: " + notice);
-                banner.Show(notice);
-            }
-            store.Notice += notice =>
-            {
-                stderr.WriteLine("quarven: " + notice);
-                banner.Show(notice);
-            };
-            TimelinePlayer? player = null;
-
-            // A fixed --utc starts the date there and lets it run on with the frames.
-            ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
-            System.Diagnostics.Stopwatch? coopPace = options.Coop ? new System.Diagnostics.Stopwatch() : null;
-            // The window opens where and as large as it last closed, unless the command line says otherwise.
-            int[] place = options.WindowSize is null ? store.GetIntArray(Game.Settings.GameSettings.WindowPlaceKey) : [];
-            bool placeKnown = place.Length == 4 && place[2] is >= 320 and <= 7680 && place[3] is >= 240 and <= 4320;
-            var host = new HostOptions
-            {
-                Fullscreen = options.Fullscreen,
-                RunWhenInactive = options.Coop,
-                Preload = preload,
-                Width = options.WindowSize?.Width ?? (placeKnown ? place[2] : 1280),
-                Height = options.WindowSize?.Height ?? (placeKnown ? place[3] : 720),
-                Position = placeKnown ? (place[0], place[1]) : null,
-                WindowClosing = (engine, at) => engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [at.X, at.Y, at.Width, at.Height]),
-                SizeGiven = options.WindowSize is not null,
-                ScreenshotPath = options.ScreenshotPath,
-                Frames = options.Frames ?? 0,
-                DataFolder = folder,
-                Setup = engine =>
-                {
-                    GameStatics.ResetAll();
-                    GameBootstrap.Register(engine);
-                    ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
-                    engine.Store = store;
-                    engineTookStore = true;
-                    CoopLaunch.Start(engine, options);
-                    // A replay opens straight on its level: no publisher's screens before it.
-                    GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
-                    if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
-                    if (replay is null) engine.LoadSceneNow(scene);
-                    else
-                    {
-                        // Watched on a copy of the store; leaving goes to the mission map.
-                        engine.LoadSceneNow(BuildIndices.MainMenu);
-                        if (Game.Replays.ReplayWatch.WatchFile(replay, options.ReplayPath!, BuildIndices.MissionSelect) is { } why)
-                            throw new CliUsageException("--replay: " + why);
-                        Game.Replays.ReplayWatch.AfterFrame(engine);
-                    }
-                    player = new TimelinePlayer(engine, timeline);
-                },
-                BeforeFrame = (engine, frame, frameEnd) =>
-                {
-                    // In co-op the partner plays in real time: a screenshot run's fixed frames wait for the clock.
-                    if (coopPace is not null)
-                    {
-                        if (frame == 0) coopPace.Restart(); // the clock starts with the first frame, not with the window's loading
-                        double ahead = frameEnd - coopPace.Elapsed.TotalSeconds;
-                        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                    }
-                    player?.BeforeFrame(frame, frameEnd);
-                },
-                AfterFrame = (engine, _) =>
-                {
-                    // A jump on a watched replay's timeline re-simulates between frames.
-                    Game.Replays.ReplayWatch.AfterFrame(engine);
-                    if (fixedClock is null) return;
-                    double real = engine.TimeState.realtimeSinceStartup;
-                    fixedClock.UtcNow = ServiceWiring.After(options.Utc!.Value, real);
-                    fixedClock.RealtimeSinceStartup = real;
-                },
-                Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
-            };
+            // No window can open: what is refused before it opens is still refused first.
             try
             {
-                return DesktopHost.Run(host);
+                start.Prepare(new HostOptions());
+                start.Tell();
             }
             finally
             {
-                // No engine was made (no display): close the store here; otherwise the engine did.
-                if (!engineTookStore) store.Dispose();
+                start.Store?.Dispose();
+                start.FolderLock?.Dispose();
             }
+            return DesktopHost.Run(new HostOptions { Preload = preload });
+        }
+        TimelinePlayer? player = null;
+
+        // A fixed --utc starts the date there and lets it run on with the frames.
+        ManualClock? fixedClock = options.Utc is { } utc ? new ManualClock(utc) : null;
+        System.Diagnostics.Stopwatch? coopPace = options.Coop ? new System.Diagnostics.Stopwatch() : null;
+        var host = new HostOptions
+        {
+            Fullscreen = options.Fullscreen,
+            RunWhenInactive = options.Coop,
+            Preload = preload,
+            WindowClosing = (engine, at) => engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [at.X, at.Y, at.Width, at.Height]),
+            SizeGiven = options.WindowSize is not null,
+            ScreenshotPath = options.ScreenshotPath,
+            Frames = options.Frames ?? 0,
+            DataFolder = folder,
+            Setup = engine =>
+            {
+                StartupTrace.Mark("setup");
+                // The rehearsal is over before the game's statics are reset for the real start.
+                warmup?.WaitUntilDone();
+                GameStatics.ResetAll();
+                GameBootstrap.Register(engine);
+                StartupTrace.Mark("registered");
+                ServiceWiring.Apply(engine, options.Seed, fixedClock ?? (IClock)SystemClock.Shared);
+                engine.Store = start.Store!;
+                start.EngineTookStore = true;
+                CoopLaunch.Start(engine, options);
+                // A replay opens straight on its level: no publisher's screens before it.
+                GameBootstrap.BeforeFirstScene(engine, shell: replay is null && scene == Game.BuildIndices.MainMenu);
+                StartupTrace.Mark("run objects");
+                if (options.Lang is { } lang) Game.Settings.GameSettings.UseLanguageForRun(engine, lang == "en" ? Game.Texts.Language.English : Game.Texts.Language.Chinese);
+                if (replay is null) engine.LoadSceneNow(scene);
+                else
+                {
+                    // Watched on a copy of the store; leaving goes to the mission map.
+                    engine.LoadSceneNow(BuildIndices.MainMenu);
+                    if (Game.Replays.ReplayWatch.WatchFile(replay, options.ReplayPath!, BuildIndices.MissionSelect) is { } why)
+                        throw new CliUsageException("--replay: " + why);
+                    Game.Replays.ReplayWatch.AfterFrame(engine);
+                }
+                player = new TimelinePlayer(engine, timeline);
+                StartupTrace.Mark("scene built");
+            },
+            BeforeFrame = (engine, frame, frameEnd) =>
+            {
+                // In co-op the partner plays in real time: a screenshot run's fixed frames wait for the clock.
+                if (coopPace is not null)
+                {
+                    if (frame == 0) coopPace.Restart(); // the clock starts with the first frame, not with the window's loading
+                    double ahead = frameEnd - coopPace.Elapsed.TotalSeconds;
+                    if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+                player?.BeforeFrame(frame, frameEnd);
+            },
+            AfterFrame = (engine, _) =>
+            {
+                // A jump on a watched replay's timeline re-simulates between frames.
+                Game.Replays.ReplayWatch.AfterFrame(engine);
+                if (fixedClock is null) return;
+                double real = engine.TimeState.realtimeSinceStartup;
+                fixedClock.UtcNow = ServiceWiring.After(options.Utc!.Value, real);
+                fixedClock.RealtimeSinceStartup = real;
+            },
+            Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
+        };
+        // The data folder and its store are taken on a worker while the window opens; the
+        // window waits for them before it sizes itself (it opens where it last closed).
+        host.Preparing = Task.Run(() => start.Prepare(host));
+        host.Prepared = start.Tell;
+        int rc;
+        try
+        {
+            rc = DesktopHost.Run(host);
         }
         finally
         {
-            folderLock.Dispose();
+            // However the window went, the folder and the store are given back here (the
+            // store only when no engine took it over: the engine closes it with itself).
+            try { host.Preparing.Wait(); }
+            catch (AggregateException) { /* already told by the window's run */ }
+            if (!start.EngineTookStore) start.Store?.Dispose();
+            start.FolderLock?.Dispose();
+        }
+        return start.Busy && rc == Cli.ExitOk ? Cli.ExitFolderBusy : rc;
+    }
+
+    /// <summary>
+    /// What the window waits for before it opens: the scene checked, the data folder taken
+    /// and its store opened, in that order, so a refused start touches nothing.
+    /// </summary>
+    private sealed class Start(CliOptions options, StartupWarmup? warmup, string folder, TextWriter stderr, NoticeBanner banner, bool menuFirst)
+    {
+        private readonly List<string> toTell = new();
+        public SettingsStore? Store;
+        public DataFolderLock? FolderLock;
+        public bool Busy;
+        public bool EngineTookStore;
+
+        public void Prepare(HostOptions host)
+        {
+            warmup?.WaitForCheck();
+            // The main menu's music is made ready with the device: the menu plays it at once.
+            if (host.Setup is not null) MonoGameAudioOutput.OpenDeviceEarly(menuFirst ? () => MusicClips.Menu : null);
+            FolderLock = ServiceWiring.LockFolder(options.DataDir);
+            if (FolderLock is null)
+            {
+                // Another game plays on this folder: say so in a window of our own and touch nothing.
+                Busy = true;
+                string busy = ServiceWiring.FolderBusyMessage(folder);
+                toTell.Add(busy);
+                banner.Show(busy, forGood: true);
+                host.Width = 1280;
+                host.Height = 720;
+                host.Fullscreen = false;
+                host.RunWhenInactive = false;
+                host.SizeGiven = false;
+                host.WindowClosing = null;
+                host.DataFolder = null;
+                host.Setup = null;
+                host.BeforeFrame = null;
+                host.AfterFrame = null;
+                return;
+            }
+            StartupTrace.Mark("folder locked");
+            // Opened before the window so a path that cannot be a store is a clear exit 2; the
+            // engine takes it over and closes it with itself.
+            Store = ServiceWiring.OpenStore(options.DataDir);
+            StartupTrace.Mark("store open");
+            foreach (string notice in Store.Notices)
+            {
+                toTell.Add(notice);
+                banner.Show(notice);
+            }
+            Store.Notice += notice =>
+            {
+                stderr.WriteLine("quarven: " + notice);
+                banner.Show(notice);
+            };
+            // The window opens where and as large as it last closed, unless the command line says otherwise.
+            int[] place = options.WindowSize is null ? Store.GetIntArray(Game.Settings.GameSettings.WindowPlaceKey) : [];
+            bool placeKnown = place.Length == 4 && place[2] is >= 320 and <= 7680 && place[3] is >= 240 and <= 4320;
+            host.Width = options.WindowSize?.Width ?? (placeKnown ? place[2] : 1280);
+            host.Height = options.WindowSize?.Height ?? (placeKnown ? place[3] : 720);
+            host.Position = placeKnown ? (place[0], place[1]) : null;
+        }
+
+        /// <summary>On the window's thread once <see cref="Prepare"/> is done: what it found goes to standard error.</summary>
+        public void Tell()
+        {
+            foreach (string line in toTell) stderr.WriteLine("quarven: " + line);
         }
     }
 

@@ -18,8 +18,15 @@ internal sealed class AtlasTextures : IDisposable
     private static int s_nextId;
 
     private readonly int id = Interlocked.Increment(ref s_nextId) & 0x3FF;
+    private readonly GraphicsDevice device;
     private readonly Texture2D[] pages;
     private readonly Dictionary<Texture2D, Texture2D> silhouettes = new();
+    private readonly Dictionary<Texture2D, int> pageIndex = new();
+    /// <summary>Pages whose silhouette is not on the card yet, and their pixels when made ahead.</summary>
+    private readonly AtlasBuilder.AtlasPage?[] pendingPages;
+    private readonly byte[]?[] pendingSilhouettes;
+    private int nextPending;
+    private Task<byte[][]>? making;
     private readonly AtlasBuilder.AtlasEntry[] entries;
     private readonly Dictionary<string, int> byKey;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
@@ -27,16 +34,21 @@ internal sealed class AtlasTextures : IDisposable
     /// <param name="silhouettePixels">The pages' silhouettes from <see cref="SilhouettePixels"/> (made off the main thread); null makes them here.</param>
     public AtlasTextures(GraphicsDevice device, AtlasBuilder.Atlas atlas, byte[][]? silhouettePixels = null)
     {
+        this.device = device;
         pages = new Texture2D[atlas.Pages.Count];
+        pendingPages = new AtlasBuilder.AtlasPage?[pages.Length];
+        pendingSilhouettes = new byte[]?[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
             var page = atlas.Pages[i];
             var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
             tex.SetData(page.Rgba); // already premultiplied RGBA, top row first
             pages[i] = tex;
-            var white = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            white.SetData(silhouettePixels?[i] ?? SilhouetteOf(page));
-            silhouettes[tex] = white;
+            pageIndex[tex] = i;
+            // Silhouettes only show in hit flashes: they go up after the first frame (UploadNext),
+            // or at the first flash that needs one before.
+            pendingPages[i] = page;
+            pendingSilhouettes[i] = silhouettePixels?[i];
         }
         entries = atlas.Entries.Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
         byKey = new Dictionary<string, int>(entries.Length, StringComparer.Ordinal);
@@ -62,7 +74,48 @@ internal sealed class AtlasTextures : IDisposable
     }
 
     /// <summary>The silhouette twin of a page texture (or of <see cref="White"/>); null for any other texture.</summary>
-    public Texture2D? SilhouetteOf(Texture2D page) => silhouettes.TryGetValue(page, out var t) ? t : null;
+    public Texture2D? SilhouetteOf(Texture2D page)
+    {
+        if (silhouettes.TryGetValue(page, out var t)) return t;
+        return pageIndex.TryGetValue(page, out int i) ? UploadSilhouette(i) : null;
+    }
+
+    /// <summary>True while some page's silhouette is not on the card yet.</summary>
+    public bool HasPendingUploads => nextPending < pages.Length;
+
+    /// <summary>
+    /// Puts the next silhouette not yet uploaded on the card: the window calls it once a frame
+    /// after the first. Their pixels are made on a worker, started by the first call; a frame
+    /// before they are made uploads nothing.
+    /// </summary>
+    public void UploadNext()
+    {
+        while (nextPending < pages.Length && silhouettes.ContainsKey(pages[nextPending])) nextPending++;
+        if (nextPending >= pages.Length) return;
+        if (pendingSilhouettes[nextPending] is null)
+        {
+            making ??= MakeSilhouettes(pendingPages.ToArray());
+            if (!making.IsCompleted) return;
+            var made = making.Result;
+            for (int i = 0; i < made.Length; i++)
+                if (pendingPages[i] is not null && made[i].Length > 0) pendingSilhouettes[i] ??= made[i];
+        }
+        UploadSilhouette(nextPending++);
+    }
+
+    private static Task<byte[][]> MakeSilhouettes(AtlasBuilder.AtlasPage?[] pagesLeft) =>
+        Task.Run(() => pagesLeft.Select(p => p is null ? [] : SilhouetteOf(p)).ToArray());
+
+    private Texture2D UploadSilhouette(int i)
+    {
+        var page = pendingPages[i]!;
+        var white = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
+        white.SetData(pendingSilhouettes[i] ?? SilhouetteOf(page));
+        silhouettes[pages[i]] = white;
+        pendingPages[i] = null;
+        pendingSilhouettes[i] = null;
+        return white;
+    }
 
     /// <summary>A 1×1 white pixel: plain rectangles and the placeholder are drawn with it.</summary>
     public Texture2D White { get; }
@@ -96,7 +149,7 @@ internal sealed class AtlasTextures : IDisposable
     {
         foreach (var p in pages)
         {
-            silhouettes[p].Dispose();
+            if (silhouettes.TryGetValue(p, out var white)) white.Dispose();
             p.Dispose();
         }
         White.Dispose();

@@ -5,21 +5,33 @@ namespace Quarven.Desktop.Host;
 /// <summary>Runs the game in a desktop window until it is closed (or a screenshot run is done).</summary>
 public static class DesktopHost
 {
+    /// <summary>False on Linux without an X or Wayland display to open a window on.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     /// <summary>Opens the window and runs frames; returns the process exit code (0 = fine).</summary>
     public static int Run(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay)
         {
             Log.Error("no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
             return 3;
         }
         try
         {
+            Cli.StartupTrace.Mark("window opening");
             using var game = new HostGame(options);
             game.Run();
             return game.ExitCode;
+        }
+        catch (HostGame.PreparationFailed e)
+        {
+            // What the window waited for was refused (a bad option, a store that cannot be):
+            // the caller reports it as it would have before the window.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException!).Throw();
+            throw;
         }
         catch (Exception e)
         {

@@ -38,7 +38,23 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     public HostGame(HostOptions options)
     {
+        Cli.StartupTrace.Mark("host ctor");
         this.options = options;
+        if (options.Preparing is { } preparing)
+        {
+            // The window itself is made by now; its size and place wait for the store.
+            try
+            {
+                preparing.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Dispose();
+                throw new PreparationFailed(e);
+            }
+            options.Prepared?.Invoke();
+            Cli.StartupTrace.Mark("prepared");
+        }
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.Width),
@@ -56,10 +72,14 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         fixedStep = options.FixedFrameSeconds > 0 ? options.FixedFrameSeconds
             : options.ScreenshotPath is not null ? 1.0 / 60.0 : 0;
         // What needs no graphics device is read while the window and its device are made.
+        Cli.StartupTrace.Mark("window made");
         preload = options.Preload ?? StartPreload(options.Recipes, options.AtlasCacheFolder);
     }
 
-    internal sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][] Silhouettes, HostFonts? Fonts);
+    /// <summary>What <see cref="HostOptions.Preparing"/> threw, carried out of the window unchanged.</summary>
+    internal sealed class PreparationFailed(Exception inner) : Exception(inner.Message, inner);
+
+    internal sealed record Preloaded(AtlasBuilder.Atlas Atlas, byte[][]? Silhouettes, HostFonts? Fonts);
 
     /// <summary>
     /// Reads (or paints) the atlas and loads the fonts on a worker: the launcher starts it as
@@ -70,10 +90,16 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     private static Preloaded Preload(IEnumerable<SpriteRecipe>? recipeList, string? atlasCacheFolder)
     {
+        Cli.StartupTrace.Mark("preload");
+        // The fonts first: the first screen's glyphs are then made on a worker of their own.
+        var fonts = HostFonts.TryLoad(atlasCacheFolder);
+        Cli.StartupTrace.Mark("fonts");
         var recipes = (recipeList ?? ArtLibrary.All).ToArray();
         // Painted once per set of recipes and build, then read from the user's cache folder.
         var built = atlasCacheFolder is { } cacheFolder ? AtlasCache.LoadOrBuild(recipes, cacheFolder) : AtlasBuilder.Build(recipes);
-        return new Preloaded(built, AtlasTextures.SilhouettePixels(built), HostFonts.TryLoad());
+        Cli.StartupTrace.Mark("atlas read");
+        // The hit-flash silhouettes are made after the first frame (AtlasTextures.UploadNext).
+        return new Preloaded(built, null, fonts);
     }
 
     /// <summary>Non-zero when the run failed (the message was logged).</summary>
@@ -81,11 +107,20 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        Cli.StartupTrace.Mark("load content");
         var (built, silhouettePixels, loadedFonts) = preload.GetAwaiter().GetResult();
+        Cli.StartupTrace.Mark("preload waited");
         atlas = new AtlasTextures(GraphicsDevice, built, silhouettePixels);
         fonts = loadedFonts;
+        Cli.StartupTrace.Mark("atlas uploaded");
         renderer = new DrawListRenderer(GraphicsDevice, atlas, fonts);
+        Cli.StartupTrace.Mark("renderer");
+        // The graphics driver readies its first draw, and the font system its glyph texture with
+        // the glyphs the first screen drew last time, while the game may still be getting ready.
+        fonts?.FirstScreen?.DrawAhead(renderer.Batch, fonts);
+        Cli.StartupTrace.Mark("drawn ahead");
         audio = new MonoGameAudioOutput();
+        Cli.StartupTrace.Mark("audio");
 
         if (options.RegisterAtlasSprites)
             foreach (var e in built.Entries.Values)
@@ -102,7 +137,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (options.Position is { } at && !options.Fullscreen) Window.Position = new Point(at.X, at.Y);
         if (options.Fullscreen) ApplyDisplay(start);
         FollowBackBuffer();
+        Cli.StartupTrace.Mark("engine");
         options.Setup?.Invoke(engine);
+        Cli.StartupTrace.Mark("setup done");
         // The command line's --fullscreen and --window hold for this run over the stored choice.
         if (options.Fullscreen || options.SizeGiven) display.Apply(start with { VSync = display.Current.VSync, FrameCap = display.Current.FrameCap });
         if (display.TakePending() is { } asked)
@@ -191,19 +228,25 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         FollowBackBuffer();
         double dt = fixedStep > 0 ? fixedStep : gameTime.ElapsedGameTime.TotalSeconds;
         options.BeforeFrame?.Invoke(engine, frames, engine.TimeState.realtimeSinceStartup + dt);
+        if (frames == 0) Cli.StartupTrace.Mark("first tick");
         engine.Tick(dt);
+        if (frames == 0) Cli.StartupTrace.Mark("first tick done");
         frames++;
         options.AfterFrame?.Invoke(engine, frames);
         if (engine.QuitRequested) Exit();
+        // What the first frame did not need goes up to the card a piece a frame after it.
+        if (firstFrameShown && atlas is { HasPendingUploads: true }) atlas.UploadNext();
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (engine is null || renderer is null) return;
+        if (!firstFrameShown) Cli.StartupTrace.Mark("draw");
         engine.BuildDrawList(drawList);
         options.Overlay?.Invoke(engine, drawList);
         renderer.Draw(drawList);
+        if (!firstFrameShown) Cli.StartupTrace.Mark("drawn");
 
         if (screenshotRequested)
         {
@@ -231,6 +274,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (firstFrameShown) return;
         firstFrameShown = true;
+        Cli.StartupTrace.Mark("presented");
+        _ = fonts?.FirstScreen?.FirstFrameDone();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
         {
             Console.Out.WriteLine("first frame");

@@ -59,6 +59,16 @@ public sealed class HostOptions
     /// </summary>
     internal Task<HostGame.Preloaded>? Preload { get; set; }
 
+    /// <summary>
+    /// What must be done before the window sizes itself and shows (the data folder taken, its
+    /// store opened, the window's last place read into these options), done on a worker while
+    /// the window is made; its failure ends the run before anything shows.
+    /// </summary>
+    internal Task? Preparing { get; set; }
+
+    /// <summary>Called on the window's thread once <see cref="Preparing"/> is done.</summary>
+    internal Action? Prepared { get; set; }
+
     /// <summary>Register every atlas sprite in the engine's sprite library before <see cref="Setup"/>.</summary>
     public bool RegisterAtlasSprites { get; set; } = true;
 }

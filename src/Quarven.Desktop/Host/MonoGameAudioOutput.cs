@@ -14,7 +14,11 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> effects = new();
     private readonly Dictionary<int, Voice> voices = new();
     private int nextVoice;
-    private bool audible;
+    private readonly Task<string?> opening;
+    private bool? audible;
+
+    /// <summary>The sound device being opened since the process started, or null.</summary>
+    private static Task<string?>? s_opening;
 
     private sealed class Voice
     {
@@ -23,25 +27,75 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
         public SoundEffect? Owned;
     }
 
+    /// <summary>The first sound the run will play, made ready on the worker once the device is open.</summary>
+    private static Task<(AudioClip Clip, SoundEffect Effect)?>? s_firstSound;
+    private Task<(AudioClip Clip, SoundEffect Effect)?>? firstSound;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker (the launcher calls it as the process
+    /// starts); the output made later takes it over, so the window does not wait on it. With
+    /// <paramref name="firstClip"/> (the first scene's music) its sound is then made on the
+    /// same worker, so starting it in the first frame costs the window nothing.
+    /// </summary>
+    public static void OpenDeviceEarly(Func<AudioClip>? firstClip = null)
+    {
+        if (s_opening is not null) return;
+        s_opening = Task.Run(OpenDevice);
+        if (firstClip is not null)
+            s_firstSound = s_opening.ContinueWith(opened =>
+            {
+                if (opened.Result is not null) return ((AudioClip, SoundEffect)?)null;
+                try
+                {
+                    var clip = firstClip();
+                    return (clip, new SoundEffect(ToBytes(clip), clip.frequency, Channels(clip)));
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    return null; // made again when it is first played
+                }
+            }, TaskScheduler.Default);
+    }
+
     public MonoGameAudioOutput()
+    {
+        opening = Interlocked.Exchange(ref s_opening, null) ?? Task.FromResult(OpenDevice());
+        firstSound = Interlocked.Exchange(ref s_firstSound, null);
+    }
+
+    /// <summary>Null when the device opened; else the failure, by its type's name.</summary>
+    private static string? OpenDevice()
     {
         try
         {
             // Making one tiny sound is what first touches the device.
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            audible = true;
+            return null;
         }
         catch (Exception e)
         {
-            Log.Warning($"no sound device ({e.GetType().Name}); playing silently");
+            return e.GetType().Name;
         }
     }
 
-    public bool IsAudible => audible;
+    /// <summary>Whether sound plays: the first ask waits for the device (opened on a worker since the start).</summary>
+    private bool Audible
+    {
+        get
+        {
+            if (audible is { } known) return known;
+            string? failure = opening.GetAwaiter().GetResult();
+            if (failure is not null) Log.Warning($"no sound device ({failure}); playing silently");
+            audible = failure is null;
+            return audible.Value;
+        }
+    }
+
+    public bool IsAudible => Audible;
 
     public int Start(AudioClip clip, double offsetSeconds, float volume, bool loop)
     {
-        if (!audible) return 0;
+        if (!Audible) return 0;
         try
         {
             SoundEffect effect;
@@ -57,6 +111,12 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
             }
             else
             {
+                if (firstSound is { } made)
+                {
+                    // The worker's sound device calls are over before the window's begin.
+                    firstSound = null;
+                    if (made.GetAwaiter().GetResult() is { } ready) effects.AddOrUpdate(ready.Clip, ready.Effect);
+                }
                 effect = effects.GetValue(clip, static c => new SoundEffect(ToBytes(c), c.frequency, Channels(c)));
             }
             var instance = effect.CreateInstance();
@@ -110,6 +170,8 @@ internal sealed class MonoGameAudioOutput : IAudioOutput
 
     public void Dispose()
     {
+        if (firstSound is { IsCompletedSuccessfully: true } left && left.Result is { } unused) unused.Effect.Dispose();
+        firstSound = null;
         foreach (var id in voices.Keys.ToArray()) Stop(id);
         foreach (var pair in effects) pair.Value.Dispose();
         effects.Clear();

@@ -83,6 +83,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private int[]?[] restoreLists = Array.Empty<int[]?>();
     [NonSerialized] private bool wasDisabled;
     [NonSerialized] private HashSet<string>? warned;
+    [NonSerialized] private readonly string?[] recentNames = new string?[4];
+    [NonSerialized] private readonly int[] recentIndices = new int[4];
+    [NonSerialized] private int nextRecent;
     /// <summary>
     /// In a state without a clip after a frame that took no transition: nothing can change
     /// until a parameter is set or a state is entered, so frames skip it (a flying bullet).
@@ -241,21 +244,47 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             WarnOnce(name, $"{call}(\"{name}\") on '{HierarchyPathOrName()}' has no controller to act on");
             return -1;
         }
-        int i = live!.ParameterIndex(name);
+        var c = live!;
+        int i = ParameterIndexOf(name);
         if (i < 0)
         {
-            WarnOnce(name, $"{call}: controller '{live.name}' of '{HierarchyPathOrName()}' has no parameter '{name}'");
+            WarnOnce(name, $"{call}: controller '{c.name}' of '{HierarchyPathOrName()}' has no parameter '{name}'");
             return -1;
         }
-        var actual = live.parameters[i].type;
+        var actual = c.parameters[i].type;
         bool fits = actual == type || (boolOrTrigger
             && actual is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
         if (!fits)
         {
-            WarnOnce(name, $"{call}: parameter '{name}' of controller '{live.name}' is a {actual}, not a {type}");
+            WarnOnce(name, $"{call}: parameter '{name}' of controller '{c.name}' is a {actual}, not a {type}");
             return -1;
         }
         return i;
+    }
+
+    /// <summary>
+    /// The parameter's index in the playing controller. Callers pass the same few name strings
+    /// every frame (constants), so the last names asked for are remembered by reference and the
+    /// controller's table is read only for a name not seen lately.
+    /// </summary>
+    private int ParameterIndexOf(string name)
+    {
+        var names = recentNames;
+        for (int k = 0; k < names.Length; k++)
+            if (ReferenceEquals(names[k], name)) return recentIndices[k];
+        int i = live!.ParameterIndex(name);
+        if (i < 0) return i;
+        int slot = nextRecent;
+        nextRecent = (slot + 1) % names.Length;
+        names[slot] = name;
+        recentIndices[slot] = i;
+        return i;
+    }
+
+    private void ForgetRecentNames()
+    {
+        Array.Clear(recentNames);
+        nextRecent = 0;
     }
 
     private void WarnOnce(string key, string message)
@@ -320,6 +349,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (ReferenceEquals(live, c)) return true;
         c.Freeze();
         live = c;
+        ForgetRecentNames();
         floats = new float[c.parameters.Count];
         ints = new int[c.parameters.Count];
         ResetParameters();

@@ -15,7 +15,7 @@ namespace Quarven.Engine;
 /// 4. UI pointer events, then every <c>Update</c>;
 /// 5. timed calls that fell due (game-time ones, then real-time ones);
 /// 6. animators advance and fire their events;
-/// 7. every <c>LateUpdate</c>; objects removed this frame are destroyed; audio catches up.
+/// 7. the late passes (<see cref="AddLatePass"/>), every <c>LateUpdate</c>; objects removed this frame are destroyed; audio catches up.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
@@ -188,7 +188,8 @@ public sealed partial class Engine : IDisposable
         // 6. animators
         AnimationAdvance((float)scaledDelta, (float)realSeconds);
 
-        // 7. LateUpdate, removals, audio
+        // 7. LateUpdate (the late passes first), removals, audio
+        RunLatePasses();
         lateUpdates.Walk(s_lateUpdate);
         FlushDestroyQueue();
         AudioEndFrame();
@@ -202,6 +203,44 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
     public void RunSeconds(double seconds, double fps = 60) => RunFrames((int)Math.Ceiling(seconds * fps - 1e-9), fps);
+
+    // ---------------------------------------------------------------- late passes
+
+    private readonly List<Action> latePasses = new();
+    // What a frame walks: a copy made when the passes change, so a pass may add or remove passes.
+    private Action[] latePassWalk = [];
+
+    /// <summary>
+    /// Runs <paramref name="pass"/> once a frame, just before every <c>LateUpdate</c>, until it is
+    /// removed: one call that serves every component of a kind (the clones' numbers) instead of a
+    /// callback each. Adding a pass already added does nothing; passes run in the order added,
+    /// and one added or removed during a frame's passes counts from the next frame.
+    /// </summary>
+    public void AddLatePass(Action pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (latePasses.Contains(pass)) return;
+        latePasses.Add(pass);
+        latePassWalk = latePasses.ToArray();
+    }
+
+    public void RemoveLatePass(Action pass)
+    {
+        if (latePasses.Remove(pass)) latePassWalk = latePasses.ToArray();
+    }
+
+    /// <summary>Late passes added (for tests).</summary>
+    internal int LatePassCount => latePasses.Count;
+
+    private void RunLatePasses()
+    {
+        var walk = latePassWalk;
+        for (int i = 0; i < walk.Length; i++)
+        {
+            try { walk[i](); }
+            catch (Exception e) { ReportCallbackError(null, "late pass " + walk[i].Method.Name, e); }
+        }
+    }
 
     private void RunStarts()
     {
@@ -521,6 +560,8 @@ public sealed partial class Engine : IDisposable
         fixedUpdates.Clear();
         updates.Clear();
         lateUpdates.Clear();
+        latePasses.Clear();
+        latePassWalk = [];
         Timers.Clear();
         DisposeAudio();
         DisposePhysics();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quarven.Engine;
 
@@ -236,7 +237,16 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { if (dirty) Recalculate(); return worldMatrix.Translation; }
+        get
+        {
+            if (dirty)
+            {
+                // A root that is not turned stands where its move says: no matrix needed.
+                if (parentTransform is null && Unturned()) return UnturnedMove();
+                Recalculate();
+            }
+            return worldMatrix.Translation;
+        }
         set
         {
             localPos = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
@@ -252,6 +262,31 @@ public sealed class Transform : Component
             localRot = parentTransform is null ? value : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * value);
             MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// True when the world matrix is only a scale along the axes and a move (a root that is not
+    /// turned, with finite values): then <paramref name="scale"/> and <paramref name="move"/> are
+    /// the very numbers the matrix holds on its diagonal and in its last row, read without
+    /// building it. Otherwise false, and the caller reads <see cref="localToWorldMatrix"/>.
+    /// </summary>
+    public bool TryGetWorldScaleAndMove(out Vector3 scale, out Vector3 move)
+    {
+        if (parentTransform is null && Unturned())
+        {
+            var sc = localScl;
+            scale = new Vector3(sc.X + 0f, sc.Y + 0f, sc.Z + 0f);
+            move = UnturnedMove();
+            return true;
+        }
+        scale = move = default;
+        return false;
+    }
+
+    private Vector3 UnturnedMove()
+    {
+        var p = localPos;
+        return new Vector3(p.X + 0f, p.Y + 0f, p.Z + 0f);
     }
 
     public Vector3 eulerAngles
@@ -326,18 +361,69 @@ public sealed class Transform : Component
 
     private void Recalculate()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
-        if (parentTransform is null)
+        var parentT = parentTransform;
+        if (parentT is null)
         {
-            worldMatrix = local;
+            if (Unturned()) WriteUnturned(ref worldMatrix);
+            else worldMatrix = FullLocalMatrix(localPos, localRot, localScl);
             worldRot = localRot;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRot = parentTransform.rotation * localRot;
+            Unsafe.SkipInit(out Matrix4x4 local);
+            if (Unturned()) WriteUnturned(ref local);
+            else local = FullLocalMatrix(localPos, localRot, localScl);
+            worldMatrix = local * parentT.localToWorldMatrix;
+            worldRot = parentT.rotation * localRot;
         }
         dirty = false;
+    }
+
+    /// <summary>
+    /// Not turned, with finite values: the local matrix is a scaled diagonal and the move, and
+    /// <see cref="WriteUnturned"/> writes it straight in. Most transforms are (units face by the
+    /// sign of their scale).
+    /// </summary>
+    private bool Unturned()
+    {
+        var q = localRot;
+        if (q.X != 0f || q.Y != 0f || q.Z != 0f || q.W != 1f) return false;
+        var s = localScl;
+        var p = localPos;
+        // x − x is 0 only for a finite x: infinities and NaNs make NaNs of the full product's zero terms.
+        return (s.X - s.X) + (s.Y - s.Y) + (s.Z - s.Z) + (p.X - p.X) + (p.Y - p.Y) + (p.Z - p.Z) == 0f;
+    }
+
+    /// <summary>
+    /// The local matrix of an unturned transform, the same to the bit as the full product of
+    /// scale, rotation and move: each entry of that is its one term plus zeros, so it is the
+    /// term itself, but a −0 comes out +0 (the <c>+ 0f</c>). Written a row at a time.
+    /// </summary>
+    private void WriteUnturned(ref Matrix4x4 m)
+    {
+        var s = localScl;
+        var p = localPos;
+        ref var row = ref Unsafe.As<Matrix4x4, Vector4>(ref m);
+        row = new Vector4(s.X + 0f, 0f, 0f, 0f);
+        Unsafe.Add(ref row, 1) = new Vector4(0f, s.Y + 0f, 0f, 0f);
+        Unsafe.Add(ref row, 2) = new Vector4(0f, 0f, s.Z + 0f, 0f);
+        Unsafe.Add(ref row, 3) = new Vector4(p.X + 0f, p.Y + 0f, p.Z + 0f, 1f);
+    }
+
+    /// <summary>The full product, for checking the shortcut against it.</summary>
+    internal static Matrix4x4 FullLocalMatrix(Vector3 p, Quaternion q, Vector3 s) =>
+        Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+
+    /// <summary>The local matrix as a transform builds it (for checking the shortcut).</summary>
+    internal Matrix4x4 LocalMatrixForTests
+    {
+        get
+        {
+            if (!Unturned()) return FullLocalMatrix(localPos, localRot, localScl);
+            Matrix4x4 m = default;
+            WriteUnturned(ref m);
+            return m;
+        }
     }
 
     internal void CopyLocalFrom(Transform src)

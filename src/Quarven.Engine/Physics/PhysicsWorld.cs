@@ -75,6 +75,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>The bodies every step walks.</summary>
     private Span<PhysicsBody> SteppingBodies => CollectionsMarshal.AsSpan(bodies)[..stepping];
 
+    /// <summary>Bodies in Aether's own list, those out of the simulation included (every step walks them).</summary>
+    public int AetherBodyCount => world.BodyList.Count;
+
     /// <summary>Contacts Aether currently keeps (touching or only near).</summary>
     public int AetherContactCount => world.ContactCount;
 

@@ -33,6 +33,8 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal AVector2 savedVelocity;
     [NonSerialized] internal float savedAngularVelocity;
     [NonSerialized] internal AVector2 frozenPosition;
+    /// <summary>A setting changed that the body has not taken yet (a parked body takes it when it comes back).</summary>
+    [NonSerialized] internal bool settingsStale;
 
     private Body? body => handle?.body;
 
@@ -161,7 +163,9 @@ public sealed class Rigidbody2D : Component
         {
             if (m_Simulated == value) return;
             m_Simulated = value;
-            SettingsChanged();
+            // Every other setting is on the body already (a parked body takes them all when it
+            // comes back): only the switch itself changes. A pooled bullet flips it twice a flight.
+            if (handle is not null) Engine.Current.PhysicsWorld.RigidbodySimulatedChanged(this);
         }
     }
 
@@ -266,6 +270,7 @@ public sealed class Rigidbody2D : Component
 
     private void SettingsChanged()
     {
+        settingsStale = true;
         if (handle is not null) Engine.Current.PhysicsWorld.RigidbodySettingsChanged(this);
     }
 
@@ -307,16 +312,23 @@ public sealed class Rigidbody2D : Component
         b.FixedRotation = frozen;
         if (frozen) b.AngularVelocity = 0f; // the solver's flag alone keeps a spin already given
         b.IgnoreGravity = m_GravityScale != 1f;
-        if (b.Enabled != m_Simulated)
-        {
-            // Out of the simulation it did not follow its transform: it goes back in where it stands.
-            if (m_Simulated) world.PlaceForSwitchOn(handle);
-            b.Enabled = m_Simulated;
-            world.SimulationSwitched(handle, m_Simulated);
-        }
+        ApplySimulated(world);
         ApplyMass();
         handle.needsPreStep = NeedsPreStep;
         handle.writesBack = type != BodyType.Static;
+        settingsStale = false;
+    }
+
+    /// <summary>Puts the body in or out of the simulation as <see cref="simulated"/> says.</summary>
+    internal void ApplySimulated(PhysicsWorld world)
+    {
+        var pb = handle!;
+        var b = pb.body;
+        if (b.Enabled == m_Simulated) return;
+        // Out of the simulation it did not follow its transform: it goes back in where it stands.
+        if (m_Simulated) world.PlaceForSwitchOn(pb);
+        b.Enabled = m_Simulated;
+        world.SimulationSwitched(pb, m_Simulated);
     }
 
     /// <summary>Velocity given before the body existed.</summary>

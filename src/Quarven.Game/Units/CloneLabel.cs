@@ -33,22 +33,36 @@ public sealed class CloneLabel : MonoBehaviour
     public int number;
     public TextRenderer? label;
 
-    // Every label in play, laid out together once a frame: no per-frame allocation.
-    private static readonly List<CloneLabel> s_all = new();
-    private static CloneLabel[] s_order = new CloneLabel[16];
+    // Every label in play, in the order they came into play, laid out together once a frame:
+    // no per-frame allocation. Each entry keeps its clone's transform and its number's, so the
+    // layout reads them straight from the list instead of through the components.
+    private struct Entry
+    {
+        public CloneLabel owner;
+        public Transform body;
+        public TextRenderer? label;
+        public Transform? text;
+    }
+
+    private static Entry[] s_all = new Entry[16];
+    private static int s_count;
+    private static int[] s_order = new int[16];
     private static Vector2[] s_placed = new Vector2[16];
     private static float[] s_x = new float[16];
     private static Vector3[] s_feet = new Vector3[16];
+    private static Vector3[] s_scale = new Vector3[16];
     private static int s_laidOutFrame = -1;
 
     /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
     public static void ResetStatics()
     {
-        s_all.Clear();
-        s_order = new CloneLabel[16];
+        s_all = new Entry[16];
+        s_count = 0;
+        s_order = new int[16];
         s_placed = new Vector2[16];
         s_x = new float[16];
         s_feet = new Vector3[16];
+        s_scale = new Vector3[16];
         s_laidOutFrame = -1;
     }
 
@@ -88,22 +102,47 @@ public sealed class CloneLabel : MonoBehaviour
         label.text = n.ToString(CultureInfo.InvariantCulture);
     }
 
+    // One layout a frame for every label, run by the engine just before the LateUpdates: no
+    // callback per label. (It ran at the oldest label's LateUpdate, which comes before the steered
+    // unit's marker's, as the pass does: the marker is read as it was.)
+    private static readonly Action s_layOut = LayOutAll;
+
     protected override void OnEnable()
     {
-        if (!s_all.Contains(this)) s_all.Add(this);
+        if (IndexInPlay() < 0)
+        {
+            if (s_count == s_all.Length) Array.Resize(ref s_all, s_count * 2);
+            s_all[s_count++] = new Entry { owner = this, body = transform };
+        }
+        Engine.Engine.Current.AddLatePass(s_layOut);
     }
 
-    protected override void OnDisable() => s_all.Remove(this);
+    protected override void OnDisable() => Leave();
 
     protected override void OnDestroy()
     {
-        s_all.Remove(this);
+        Leave();
         // The death animation leaves the body's parts lying where they fell; the number is not
         // a part of the body and goes with the clone.
         if (label != null && !label.gameObject.IsDestroyed) Destroy(label.gameObject);
     }
 
-    protected override void LateUpdate() => LayOutAll();
+    private void Leave()
+    {
+        int i = IndexInPlay();
+        if (i < 0) return;
+        s_count--;
+        Array.Copy(s_all, i + 1, s_all, i, s_count - i);
+        s_all[s_count] = default;
+        if (s_count == 0 && Engine.Engine.HasCurrent) Engine.Engine.Current.RemoveLatePass(s_layOut);
+    }
+
+    private int IndexInPlay()
+    {
+        for (int i = 0; i < s_count; i++)
+            if (ReferenceEquals(s_all[i].owner, this)) return i;
+        return -1;
+    }
 
     /// <summary>
     /// Puts every label over its clone, stacking those that would overlap: from left to right,
@@ -121,33 +160,50 @@ public sealed class CloneLabel : MonoBehaviour
     {
         if (s_laidOutFrame == Time.frameCount) return;
         s_laidOutFrame = Time.frameCount;
-        int n = s_all.Count;
+        int n = s_count;
         if (s_order.Length < n)
         {
-            s_order = new CloneLabel[n * 2];
+            s_order = new int[n * 2];
             s_placed = new Vector2[n * 2];
             s_x = new float[n * 2];
             s_feet = new Vector3[n * 2];
+            s_scale = new Vector3[n * 2];
         }
         // Insertion sort by x: nearly sorted from the last frame, so about one pass.
+        var all = s_all;
+        var order = s_order;
+        var xs = s_x;
+        var feetOf = s_feet;
+        var scaleOf = s_scale;
         bool ordered = true;
         for (int i = 0; i < n; i++)
         {
-            var item = s_all[i];
-            var itemFeet = item.transform.position;
+            ref var item = ref all[i];
+            // The number may have been built, or swapped, since the last frame.
+            var lab = item.owner.label;
+            if (!ReferenceEquals(lab, item.label)) { item.label = lab; item.text = lab?.transform; }
+            // A clone that is only scaled and moved gives both without its matrix; any other
+            // is marked with a NaN scale and placed through its matrix.
+            if (!item.body.TryGetWorldScaleAndMove(out var itemScale, out var itemFeet))
+            {
+                itemFeet = item.body.position;
+                itemScale = new Vector3(float.NaN);
+            }
             float x = itemFeet.X;
             if (float.IsNaN(x)) ordered = false;
             int j = i - 1;
-            while (j >= 0 && s_x[j] > x)
+            while (j >= 0 && xs[j] > x)
             {
-                s_order[j + 1] = s_order[j];
-                s_x[j + 1] = s_x[j];
-                s_feet[j + 1] = s_feet[j];
+                order[j + 1] = order[j];
+                xs[j + 1] = xs[j];
+                feetOf[j + 1] = feetOf[j];
+                scaleOf[j + 1] = scaleOf[j];
                 j--;
             }
-            s_order[j + 1] = item;
-            s_x[j + 1] = x;
-            s_feet[j + 1] = itemFeet;
+            order[j + 1] = i;
+            xs[j + 1] = x;
+            feetOf[j + 1] = itemFeet;
+            scaleOf[j + 1] = itemScale;
         }
 
         var live = LiveMarker.current;
@@ -161,10 +217,10 @@ public sealed class CloneLabel : MonoBehaviour
         int placed = 0, first = 0;
         for (int i = 0; i < n; i++)
         {
-            var l = s_order[i];
-            if (l.label is null) continue;
+            ref var l = ref all[order[i]];
+            if (l.text is null) continue;
             // Read once while sorting: nothing moves a clone between the two passes.
-            var feet = s_feet[i];
+            var feet = feetOf[i];
             var at = new Vector2(feet.X + Place.X, feet.Y + Place.Y);
             // A NaN breaks the order of x: then every placed label is checked.
             if (ordered)
@@ -189,27 +245,35 @@ public sealed class CloneLabel : MonoBehaviour
                 }
             }
             s_placed[placed++] = at;
-            PlaceLabel(l, at);
+            PlaceLabel(l.text, l.body, at, feet, scaleOf[i]);
         }
-        for (int i = 0; i < n; i++) s_order[i] = null!;
     }
 
     /// <summary>
     /// Moves the label to <paramref name="at"/> (z 0). The label hangs under its clone, whose
     /// frame is nearly always a scale and a move (units face by their scale's sign): then its
-    /// place in the clone's frame is two subtractions and divisions, not a matrix inverse.
+    /// place in the clone's frame is two subtractions and divisions, not a matrix inverse. A
+    /// clone that is a root and not turned brought its scale and move from the sort
+    /// (<paramref name="scale"/> not NaN, <paramref name="feet"/> its move): the very numbers its
+    /// matrix holds, so the place is the same as read from the matrix.
     /// </summary>
-    private static void PlaceLabel(CloneLabel l, Vector2 at)
+    private static void PlaceLabel(Transform t, Transform body, Vector2 at, Vector3 feet, Vector3 scale)
     {
-        var t = l.label!.transform;
-        var body = l.transform;
         if (t.parent == body)
         {
+            Vector3 local;
+            if (!float.IsNaN(scale.X))
+            {
+                if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) { t.position = new Vector3(at, 0f); return; }
+                local = new Vector3((at.X - feet.X) / scale.X, (at.Y - feet.Y) / scale.Y, -feet.Z / scale.Z);
+                if (t.localPosition != local) t.localPosition = local;
+                return;
+            }
             var m = body.localToWorldMatrix;
             if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
                 && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f)
             {
-                var local = new Vector3((at.X - m.M41) / m.M11, (at.Y - m.M42) / m.M22, -m.M43 / m.M33);
+                local = new Vector3((at.X - m.M41) / m.M11, (at.Y - m.M42) / m.M22, -m.M43 / m.M33);
                 if (t.localPosition != local) t.localPosition = local;
                 return;
             }

@@ -191,4 +191,46 @@ public sealed class LifecycleTests : IDisposable
         go.layer = 31;
         Assert.Equal(31, go.layer);
     }
+
+    [Fact]
+    public void A_late_pass_runs_once_a_frame_before_every_LateUpdate_until_removed()
+    {
+        Make("a");
+        Action second = () => log.Add("second");
+        Action first = null!;
+        first = () =>
+        {
+            log.Add("first");
+            // Changes made while the passes run count from the next frame.
+            engine.RemoveLatePass(first);
+            engine.AddLatePass(second);
+        };
+        engine.AddLatePass(first);
+        engine.AddLatePass(first); // once only
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "first", "a.LateUpdate" }, log);
+
+        log.Clear();
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "second", "a.LateUpdate" }, log);
+
+        log.Clear();
+        engine.RemoveLatePass(second);
+        engine.Tick(0.02);
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void A_failing_late_pass_is_reported_and_the_frame_goes_on()
+    {
+        using var quiet = new Engine();
+        var go = new GameObject("b");
+        var e = go.AddComponent<EventLog>(); e.log = log; e.tagName = "b";
+        quiet.AddLatePass(() => throw new InvalidOperationException("broken"));
+        quiet.AddLatePass(() => log.Add("after"));
+        quiet.Tick(0.02);
+        Assert.Contains("after", log);
+        Assert.Contains("b.LateUpdate", log);
+        Assert.Contains(quiet.CallbackErrors, l => l.Contains("broken"));
+    }
 }

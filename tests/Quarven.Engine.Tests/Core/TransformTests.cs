@@ -68,3 +68,85 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
     }
 }
+
+public sealed class TransformMatrixShortcutTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private static readonly float[] Awkward = [0f, -0f, 1f, -1f, 0.3f, -2.5f, 1e-30f, -7e20f, 3.4e38f, float.Epsilon];
+
+    /// <summary>
+    /// Transforms that are not turned build their matrix without the full product: it must be
+    /// the same matrix to the bit (zeros' signs too), or replays and pictures drift.
+    /// </summary>
+    [Fact]
+    public void An_unturned_matrix_is_the_full_product_to_the_bit()
+    {
+        var rng = new Random(11);
+        var parent = new GameObject("parent").transform;
+        var child = parent.gameObject.CreateChild("child").transform;
+        var rotations = new[]
+        {
+            Quaternion.Identity, new Quaternion(-0f, 0f, -0f, 1f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+        };
+        for (int i = 0; i < 4000; i++)
+        {
+            float Pick() => rng.Next(3) == 0 ? Awkward[rng.Next(Awkward.Length)] : (float)(rng.NextDouble() * 40 - 20);
+            var p = new Vector3(Pick(), Pick(), Pick());
+            var s = new Vector3(Pick(), Pick(), Pick());
+            var q = i % 3 == 0 ? rotations[rng.Next(rotations.Length)] : Quaternion.Identity;
+            if (i % 97 == 0) p.X = i % 2 == 0 ? float.NaN : float.PositiveInfinity;
+            if (i % 89 == 0) s.Y = float.NegativeInfinity;
+            parent.localPosition = new Vector3(Pick(), Pick(), 0f);
+            parent.localScale = new Vector3(Pick(), 1f, 1f);
+            parent.localRotation = rotations[rng.Next(rotations.Length)];
+            child.localPosition = p;
+            child.localScale = s;
+            child.localRotation = q;
+
+            // A root read before its matrix is built: where it stands, and its scale and move.
+            var root = new GameObject("root").transform;
+            root.localPosition = p;
+            root.localScale = s;
+            root.localRotation = q;
+            var full = Transform.FullLocalMatrix(p, q, s);
+            Same(full.Translation, root.position, $"root position of p={p} s={s} q={q}");
+            if (root.TryGetWorldScaleAndMove(out var scale, out var move))
+            {
+                Same(new Vector3(full.M41, full.M42, full.M43), move, $"move of p={p} s={s} q={q}");
+                Same(new Vector3(full.M11, full.M22, full.M33), scale, $"scale of p={p} s={s} q={q}");
+                Assert.True(full.M12 == 0f && full.M13 == 0f && full.M21 == 0f && full.M23 == 0f && full.M31 == 0f && full.M32 == 0f, $"turned, yet read as scale and move: q={q}");
+            }
+            EngineObject.DestroyImmediate(root.gameObject);
+
+            var local = Transform.FullLocalMatrix(p, q, s);
+            Same(local, child.LocalMatrixForTests, $"local of p={p} s={s} q={q}");
+            var parentWorld = Transform.FullLocalMatrix(parent.localPosition, parent.localRotation, parent.localScale);
+            Same(parentWorld, parent.localToWorldMatrix, $"root p={parent.localPosition} s={parent.localScale}");
+            Same(local * parentWorld, child.localToWorldMatrix, $"child of p={p} s={s} q={q}");
+        }
+    }
+
+    private static void Same(Vector3 expected, Vector3 actual, string what)
+    {
+        var e = new[] { expected.X, expected.Y, expected.Z };
+        var a = new[] { actual.X, actual.Y, actual.Z };
+        for (int i = 0; i < 3; i++)
+            if (BitConverter.SingleToInt32Bits(e[i]) != BitConverter.SingleToInt32Bits(a[i]) && !(float.IsNaN(e[i]) && float.IsNaN(a[i])))
+                Assert.Fail($"{what}: {"XYZ"[i]} is {a[i]}, the full product gives {e[i]}");
+    }
+
+    private static void Same(Matrix4x4 expected, Matrix4x4 actual, string what)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+            {
+                float e = expected[r, c], a = actual[r, c];
+                if (BitConverter.SingleToInt32Bits(e) != BitConverter.SingleToInt32Bits(a) && !(float.IsNaN(e) && float.IsNaN(a)))
+                    Assert.Fail($"{what}: M{r + 1}{c + 1} is {a}, the full product gives {e}");
+            }
+    }
+}
