@@ -17,6 +17,7 @@ internal static class WindowLauncher
     public static int Run(CliOptions options, TextWriter stderr)
     {
         StartupTrace.Mark("launcher");
+        StartupJitProfile.Start(AtlasCache.DefaultFolder());
         // A replay file is outside input: read and checked before the window opens.
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)

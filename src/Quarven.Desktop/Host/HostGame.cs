@@ -276,6 +276,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         firstFrameShown = true;
         Cli.StartupTrace.Mark("presented");
         _ = fonts?.FirstScreen?.FirstFrameDone();
+        Cli.StartupJitProfile.FirstFrameShown();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
         {
             Console.Out.WriteLine("first frame");
