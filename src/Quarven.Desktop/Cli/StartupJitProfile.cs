@@ -21,8 +21,13 @@ internal static class StartupJitProfile
             Directory.CreateDirectory(cacheFolder);
             ProfileOptimization.SetProfileRoot(cacheFolder);
             string build = typeof(StartupJitProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
-            ProfileOptimization.StartProfile("startup-" + build + ".jitprofile");
+            string name = "startup-" + build + ".jitprofile";
+            ProfileOptimization.StartProfile(name);
             s_recording = true;
+            // Lists of other builds are of no more use.
+            foreach (var old in Directory.EnumerateFiles(cacheFolder, "startup-*.jitprofile"))
+                if (!string.Equals(Path.GetFileName(old), name, StringComparison.Ordinal))
+                    try { File.Delete(old); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,7 +17,6 @@ internal static class WindowLauncher
     public static int Run(CliOptions options, TextWriter stderr)
     {
         StartupTrace.Mark("launcher");
-        StartupJitProfile.Start(AtlasCache.DefaultFolder());
         // A replay file is outside input: read and checked before the window opens.
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
@@ -27,9 +26,16 @@ internal static class WindowLauncher
         // library at once, the atlas and fonts (whose cache it may write) once the options
         // hold, the sound device once the scene is known to be good.
         // The soundtracks are synthesised once per build and read back from the cache folder after.
-        SoundtrackCache.Use(AtlasCache.DefaultFolder());
-        WarmMusic();
-        Task.Run(WarmStore);
+        string cacheFolder = AtlasCache.DefaultFolder();
+        SoundtrackCache.Use(cacheFolder);
+        // Set off from a thread of its own, so the window's thread goes straight on to the window.
+        new Thread(() =>
+        {
+            StartupJitProfile.Start(cacheFolder);
+            WarmMusic();
+            WarmStore();
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         // A plain start checks its scene, and rehearses its first frame, on a worker while the
         // window opens. A start with a timeline, a replay or a partner checks here, first: the
@@ -42,7 +48,7 @@ internal static class WindowLauncher
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
-        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        var preload = HostGame.StartPreload(null, cacheFolder);
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
         var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
