@@ -77,6 +77,9 @@ internal static class WindowLauncher
             Fullscreen = options.Fullscreen,
             RunWhenInactive = options.Coop,
             Preload = preload,
+            // The size asked for; a start without one takes the stored size once the store is open.
+            Width = options.WindowSize?.Width ?? 1280,
+            Height = options.WindowSize?.Height ?? 720,
             WindowClosing = (engine, at) => engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [at.X, at.Y, at.Width, at.Height]),
             SizeGiven = options.WindowSize is not null,
             ScreenshotPath = options.ScreenshotPath,
