@@ -68,7 +68,11 @@ internal static class SpriteBench
     {
         public const int Width = 1280, Height = 720;
         public const int TargetWidth = 16, TargetHeight = 9;
-        public readonly int Rounds = 15;
+        /// <summary>
+        /// Many short paired rounds: the machine is shared, and a round lasting a few
+        /// milliseconds a side sees both sides under the same load.
+        /// </summary>
+        public readonly int Rounds = 61;
 
         private readonly int frames;
         private readonly int total;
@@ -192,22 +196,40 @@ internal static class SpriteBench
             engine.BuildDrawList(list);
             if (list.World.Count != bare.Length) throw new InvalidOperationException($"expected {bare.Length} quads, the list has {list.World.Count}");
             Considered = engine.RenderersConsidered;
-            for (int i = 0; i < 60; i++) { Ours(); Bare(); }
+            // Long enough for both sides' code to reach its final compiled form.
+            for (int i = 0; i < 300; i++) { Ours(); Bare(); }
 
-            // Alternate the sides in rounds so clock drift and warm-up hit both alike.
+            // Alternate the sides in rounds, each round starting with the other side, so clock
+            // drift, load and whatever the previous loop left in the caches hit both alike.
             var sw = new Stopwatch();
             var ours = new List<double>();
             var bareMs = new List<double>();
             var build = new List<double>();
             int perRound = FramesPerRound;
-            for (int round = 0; round < Rounds; round++)
+            double TimeOurs()
             {
                 sw.Restart();
                 for (int i = 0; i < perRound; i++) Ours();
-                ours.Add(sw.Elapsed.TotalMilliseconds / perRound);
+                return sw.Elapsed.TotalMilliseconds / perRound;
+            }
+            double TimeBare()
+            {
                 sw.Restart();
                 for (int i = 0; i < perRound; i++) Bare();
-                bareMs.Add(sw.Elapsed.TotalMilliseconds / perRound);
+                return sw.Elapsed.TotalMilliseconds / perRound;
+            }
+            for (int round = 0; round < Rounds; round++)
+            {
+                if (round % 2 == 0)
+                {
+                    ours.Add(TimeOurs());
+                    bareMs.Add(TimeBare());
+                }
+                else
+                {
+                    bareMs.Add(TimeBare());
+                    ours.Add(TimeOurs());
+                }
                 sw.Restart();
                 for (int i = 0; i < perRound; i++) engine.BuildDrawList(list);
                 build.Add(sw.Elapsed.TotalMilliseconds / perRound);

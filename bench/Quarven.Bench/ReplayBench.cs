@@ -18,7 +18,7 @@ public sealed class ReplayBench : IBench
 {
     public string Name => "replay";
 
-    public int Run(string[] args) => Replay.Run(Name, args, records: 100, moves: 30_000, rounds: 3, stepAlone: false);
+    public int Run(string[] args) => Replay.Run(Name, args, records: 100, moves: 30_000, rounds: 7, repeats: 1, stepAlone: false);
 }
 
 /// <summary>
@@ -26,45 +26,59 @@ public sealed class ReplayBench : IBench
 /// Ours is the clones controller's fixed step alone (the rest of an engine tick would hide it:
 /// with 9 clones it costs twenty times the replay); the plain walk applies the same moves to
 /// the transforms of as many plain objects, so both sides pay the same transform writes.
-/// More rounds, paired.
+/// A replay this small takes half a millisecond, less than the machine's hiccups: each of the
+/// paired rounds replays it eight times on each side, taking turns.
 /// </summary>
 public sealed class ReplaySmallBench : IBench
 {
     public string Name => "replay-small";
 
-    public int Run(string[] args) => Replay.Run(Name, args, records: 9, moves: 3_000, rounds: 21, stepAlone: true);
+    public int Run(string[] args) => Replay.Run(Name, args, records: 9, moves: 3_000, rounds: 21, repeats: 8, stepAlone: true);
 }
 
 internal static class Replay
 {
     private const float Dt = 0.02f;
 
-    public static int Run(string name, string[] args, int records, int moves, int rounds, bool stepAlone)
+    public static int Run(string name, string[] args, int records, int moves, int rounds, int repeats, bool stepAlone)
     {
         if (args.Length > 0 && int.TryParse(args[0], out var m)) moves = m;
-        Console.WriteLine($"{name}: {records} records of {moves} moves, one step of {Dt} s a frame, {rounds} paired rounds");
+        Console.WriteLine($"{name}: {records} records of {moves} moves, one step of {Dt} s a frame, {rounds} paired rounds of {repeats} replay(s) a side");
         var recordList = MakeRecords(records, moves);
 
         // Warm both for a while: the runtime compiles hot methods fully only after some time
-        // without new methods, and a short run would otherwise time ours half-compiled.
+        // without new methods, and a short run would otherwise time ours half-compiled. So warm
+        // at least two seconds, and on until a whole second has passed with nothing compiled.
         var warm = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         do
         {
             RunOurs(recordList, stepAlone, out _, out _);
             RunPlain(recordList, stepAlone, out _);
-        } while (warm.Elapsed.TotalSeconds < 2.0);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled) { compiled = now; quiet.Restart(); }
+        } while (warm.Elapsed.TotalSeconds < 2.0 || (quiet.Elapsed.TotalSeconds < 1.0 && warm.Elapsed.TotalSeconds < 20.0));
         var ours = new List<double>();
         var plain = new List<double>();
         long bytesPerStep = 0;
         float check = 0, plainCheck = 0;
         for (int r = 0; r < rounds; r++)
         {
-            ours.Add(RunOurs(recordList, stepAlone, out var bytes, out check));
-            plain.Add(RunPlain(recordList, stepAlone, out plainCheck));
-            bytesPerStep = Math.Max(bytesPerStep, bytes);
+            double oursSum = 0, plainSum = 0;
+            for (int k = 0; k < repeats; k++)
+            {
+                oursSum += RunOurs(recordList, stepAlone, out var bytes, out check);
+                plainSum += RunPlain(recordList, stepAlone, out plainCheck);
+                bytesPerStep = Math.Max(bytesPerStep, bytes);
+            }
+            ours.Add(oursSum / repeats);
+            plain.Add(plainSum / repeats);
         }
+        Console.WriteLine($"warmed for {warm.Elapsed.TotalSeconds:F1} s");
         double ratio = Timings.PairedRatio(ours, plain);
         int steps = moves + 2;
+        Console.WriteLine($"ns per step, best: ours {ours.Min() * 1e6 / steps:F0}, plain {plain.Min() * 1e6 / steps:F0}");
         double o = Timings.Report("ours", ours, steps);
         double p = Timings.Report("plain walk", plain, steps);
         Console.WriteLine($"sum of final x: ours {check:F2}, plain {plainCheck:F2}");

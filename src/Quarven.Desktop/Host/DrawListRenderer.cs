@@ -107,7 +107,8 @@ internal sealed class DrawListRenderer : IDisposable
         float left = -cmd.Pivot.X * sw, top = -(1f - cmd.Pivot.Y) * sh;
         float lx0 = left + sw * 0f, lx1 = left + sw * 1f, ly0 = top + sh * 0f, ly1 = top + sh * 1f;
 
-        int cw = (int)MathF.Round(entry.Width * 1f), ch = (int)MathF.Round(entry.Height * 1f);
+        // The general path rounds width × 1 to whole pixels: for an atlas region that is its width.
+        int cw = entry.Width, ch = entry.Height;
         if (cw <= 0 || ch <= 0) return false;
         float w = lx1 - lx0, h = ly1 - ly0;
         float rx = m11 * w, ry = m12 * w, dx = m21 * h, dy = m22 * h;

@@ -51,6 +51,7 @@ internal sealed class QuadBatch : IDisposable
         Add(tex, sx, sy, sw, sh, origin.X, origin.Y, right.X, right.Y, down.X, down.Y, color);
 
     /// <summary><see cref="Add(Texture2D, int, int, int, int, XVector2, XVector2, XVector2, XColor)"/> with the vectors taken apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Texture2D tex, int sx, int sy, int sw, int sh, float ox, float oy, float rx, float ry, float dx, float dy, XColor color)
     {
         if (!ReferenceEquals(tex, texture))

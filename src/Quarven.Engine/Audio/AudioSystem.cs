@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quarven.Engine;
 
 /// <summary>
@@ -125,7 +127,7 @@ public sealed class AudioSystem : IDisposable
 
     internal AudioVoice Start(AudioSource? source, AudioClip clip, float scale, bool loop, bool oneShot, double offset)
     {
-        starts[clip.name] = starts.TryGetValue(clip.name, out int n) ? n + 1 : 1;
+        CollectionsMarshal.GetValueRefOrAddDefault(starts, clip.name, out _)++;
         var v = spare.Count > 0 ? spare.Pop() : new AudioVoice();
         v.Source = source;
         v.Clip = clip;

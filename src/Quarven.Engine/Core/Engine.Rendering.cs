@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quarven.Engine;
 
@@ -85,7 +86,9 @@ public sealed partial class Engine
             {
                 var r = visible[i].Renderer;
                 if (r.destroyed || !r.enabledInWorld) continue;
-                r.CollectDraw(world, min, max);
+                // Most of a level is plain sprites: called directly, their collecting inlines here.
+                if (r.GetType() == typeof(SpriteRenderer)) Unsafe.As<SpriteRenderer>(r).CollectSprite(world, min, max);
+                else r.CollectDraw(world, min, max);
             }
         }
         UiCollectDraw(list);

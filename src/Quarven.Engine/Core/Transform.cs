@@ -237,7 +237,16 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { if (dirty) Recalculate(); return worldMatrix.Translation; }
+        get
+        {
+            if (dirty)
+            {
+                // A root that is not turned stands where its move says: no matrix needed.
+                if (parentTransform is null && Unturned()) return UnturnedMove();
+                Recalculate();
+            }
+            return worldMatrix.Translation;
+        }
         set
         {
             localPos = parentTransform is null ? value : parentTransform.InverseTransformPoint(value);
@@ -253,6 +262,31 @@ public sealed class Transform : Component
             localRot = parentTransform is null ? value : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * value);
             MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// True when the world matrix is only a scale along the axes and a move (a root that is not
+    /// turned, with finite values): then <paramref name="scale"/> and <paramref name="move"/> are
+    /// the very numbers the matrix holds on its diagonal and in its last row, read without
+    /// building it. Otherwise false, and the caller reads <see cref="localToWorldMatrix"/>.
+    /// </summary>
+    public bool TryGetWorldScaleAndMove(out Vector3 scale, out Vector3 move)
+    {
+        if (parentTransform is null && Unturned())
+        {
+            var sc = localScl;
+            scale = new Vector3(sc.X + 0f, sc.Y + 0f, sc.Z + 0f);
+            move = UnturnedMove();
+            return true;
+        }
+        scale = move = default;
+        return false;
+    }
+
+    private Vector3 UnturnedMove()
+    {
+        var p = localPos;
+        return new Vector3(p.X + 0f, p.Y + 0f, p.Z + 0f);
     }
 
     public Vector3 eulerAngles

@@ -27,6 +27,8 @@ internal sealed class PhysicsBody
     /// <summary>The transform's rotation at the last sync and the body angle it maps to; write-backs turn from there.</summary>
     public Quaternion refRotation = Quaternion.Identity;
     public float refAngle;
+    /// <summary><see cref="refRotation"/> and <see cref="refAngle"/> were read from the transform at least once.</summary>
+    public bool hasRef;
     /// <summary>The pose last given to or read from the body.</summary>
     public AVector2 pose;
     public float angle;

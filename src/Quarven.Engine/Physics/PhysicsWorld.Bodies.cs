@@ -72,7 +72,10 @@ internal sealed partial class PhysicsWorld
         ReadPose(pb);
         var p = pb.pose;
         pb.body.SetTransformIgnoreContacts(ref p, pb.angle);
-        rb.ApplySettings(this); // switches the body on again (unless not simulated)
+        // Switches the body on again (unless not simulated). Settings given while parked are
+        // taken now; with none (a pooled bullet), the body still holds every one of them.
+        if (rb.settingsStale) rb.ApplySettings(this);
+        else rb.ApplySimulated(this);
         if (!pb.body.Enabled) SimulationSwitched(pb, on: false);
         rb.ApplyPendingVelocity();
         // Out of the simulation its colliders are refitted when it comes back.

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -19,6 +21,9 @@ internal sealed partial class PhysicsWorld
         return MathF.Atan2(u.Y, u.X) - MathF.PI * 0.5f;
     }
 
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Unsafe.As<Quaternion, Vector128<float>>(ref a).AsInt32() == Unsafe.As<Quaternion, Vector128<float>>(ref b).AsInt32();
+
     private static void ReadPose(PhysicsBody pb)
     {
         var t = pb.transform;
@@ -26,8 +31,15 @@ internal sealed partial class PhysicsWorld
         var q = t.rotation;
         pb.pose = new AVector2(p.X, p.Y);
         pb.z = p.Z;
-        pb.refRotation = q;
-        pb.refAngle = pb.angle = AngleOf(q);
+        // A body moved without turning (a clone replaying its walk) keeps the angle it had:
+        // the same rotation, bit for bit, gives the same angle.
+        if (!pb.hasRef || !SameBits(q, pb.refRotation))
+        {
+            pb.refRotation = q;
+            pb.refAngle = AngleOf(q);
+            pb.hasRef = true;
+        }
+        pb.angle = pb.refAngle;
         pb.syncedVersion = t.WorldVersion;
     }
 

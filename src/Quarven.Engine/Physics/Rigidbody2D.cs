@@ -33,6 +33,8 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] internal AVector2 savedVelocity;
     [NonSerialized] internal float savedAngularVelocity;
     [NonSerialized] internal AVector2 frozenPosition;
+    /// <summary>A setting changed that the body has not taken yet (a parked body takes it when it comes back).</summary>
+    [NonSerialized] internal bool settingsStale;
 
     private Body? body => handle?.body;
 
@@ -268,6 +270,7 @@ public sealed class Rigidbody2D : Component
 
     private void SettingsChanged()
     {
+        settingsStale = true;
         if (handle is not null) Engine.Current.PhysicsWorld.RigidbodySettingsChanged(this);
     }
 
@@ -313,6 +316,7 @@ public sealed class Rigidbody2D : Component
         ApplyMass();
         handle.needsPreStep = NeedsPreStep;
         handle.writesBack = type != BodyType.Static;
+        settingsStale = false;
     }
 
     /// <summary>Puts the body in or out of the simulation as <see cref="simulated"/> says.</summary>

@@ -40,6 +40,7 @@ internal sealed class DrawIndex
     private Slot[] order = new Slot[256];
     private Slot[] previous = new Slot[256];
     private Renderer[] gathering = new Renderer[256];
+    private Cell[] row = new Cell[16];
     private int previousCount;
     private int stamp;
     private readonly Comparison<Slot> compare = Slot.Compare;
@@ -148,8 +149,21 @@ internal sealed class DrawIndex
                 continue;
             }
             for (long y = y0; y <= y1; y++)
+            {
+                // A row's cells first, then their item arrays, then their renderers: each step
+                // asks for the next one's memory for the whole row at once instead of cell by cell.
+                int found = 0;
                 for (long x = x0; x <= x1; x++)
-                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is { } c) Gather(c, fresh, ref n);
+                {
+                    if (cells.Find(CellTable.Key(level, (int)x, (int)y)) is not { } c) continue;
+                    if (found == row.Length) Array.Resize(ref row, row.Length * 2);
+                    row[found++] = c;
+                    Prefetch(c);
+                }
+                for (int k = 0; k < found; k++) Prefetch(row[k].Items);
+                for (int k = 0; k < found; k++) Gather(row[k], fresh, ref n);
+                Array.Clear(row, 0, found);
+            }
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
@@ -159,15 +173,17 @@ internal sealed class DrawIndex
         var items = previous;
         for (int i = 0; i < previousCount; i++)
         {
-            var r = items[i].Renderer;
+            ref readonly var last = ref items[i];
+            var r = last.Renderer;
             if (r.visitStamp != fresh) continue;
             r.visitStamp = kept;
             ref var slot = ref output[m++];
             slot.Key = r.SortKey();
-            slot.Serial = r.CreationSerial;
+            slot.Serial = last.Serial;
             slot.Renderer = r;
         }
-        for (int i = 0; i < n; i++)
+        // Every renderer gathered was in last frame's order already: no newcomers to look for.
+        for (int i = m == n ? n : 0; i < n; i++)
         {
             var r = gathering[i];
             if (r.visitStamp != fresh) continue;
@@ -194,6 +210,7 @@ internal sealed class DrawIndex
         if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
         var items = c.Items;
         int count = c.Count;
+        for (int i = 0; i < 4 && i < count; i++) Prefetch(items[i]);
         for (int i = 0; i < count; i++)
         {
             var r = items[i];
@@ -372,6 +389,14 @@ internal sealed class DrawIndex
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+    }
+
+    /// <summary>The first line of a cell or of its item array (the walk's next reads).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object o)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0((byte*)Unsafe.As<object, nint>(ref o));
     }
 
     /// <summary>

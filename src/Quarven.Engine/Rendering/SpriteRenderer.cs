@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quarven.Engine;
 
@@ -79,7 +80,10 @@ public class SpriteRenderer : Renderer
         return true;
     }
 
-    internal override void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax)
+    internal override void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax) => CollectSprite(world, viewMin, viewMax);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void CollectSprite(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax)
     {
         // TryGetDrawCommand's command, written straight into the list once it shows.
         var s = picture;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quarven.Engine;
 
 namespace Quarven.Game.Mission;
@@ -92,37 +93,56 @@ public sealed class ClonesController : MonoBehaviour
             var r = cloneRecords[i];
             var clone = i < clones.Count ? clones[i] : null;
             if (clone == null) continue; // removed by something else: its cursor stays
-            var moves = r.moves;
+            var body = clone.transform;
+            var list = r.moves;
+            var moves = CollectionsMarshal.AsSpan(list);
+            // The cursor and the furthest x stay in locals while only samples are read; whoever
+            // hears an event finds both written back first, as if they had been kept all along.
+            int at = r.currentMove;
+            float furthest = biggestX;
             // A move written at step k of its unit's life falls due at step k after the clone's start.
             int due = steps - (int)Math.Round(r.offset / step);
-            while (r.currentMove < moves.Count)
+            while (at < moves.Length)
             {
-                var m = moves[r.currentMove];
+                ref readonly var m = ref moves[at];
                 if ((int)Math.Round(m.time / step) > due) break; // SecondsToSteps, with the step read once
                 if (m.type == MoveCodes.Position)
                 {
-                    clone.transform.position = m.position;
-                    if (m.position.X > biggestX) biggestX = m.position.X;
+                    body.position = m.position;
+                    if (m.position.X > furthest) furthest = m.position.X;
                 }
                 else
                 {
-                    packs[i]?.doAction(m);
-                    if (m.type == MoveCodes.Died && GameController.watching && ReferenceEquals(clone, finalClone)) GameController.instance?.FinalCloneDied();
-                    if (clone == null) { r.currentMove++; goto nextRecord; }
+                    var action = m;
+                    r.currentMove = at;
+                    biggestX = furthest;
+                    packs[i]?.doAction(action);
+                    if (action.type == MoveCodes.Died && GameController.watching && ReferenceEquals(clone, finalClone)) GameController.instance?.FinalCloneDied();
+                    at = r.currentMove;
+                    furthest = biggestX;
+                    if (clone == null) { r.currentMove = at + 1; goto nextRecord; }
+                    moves = CollectionsMarshal.AsSpan(list); // whoever heard it may have added to the record
                 }
-                r.currentMove++;
+                at++;
             }
-            if (r.currentMove >= moves.Count)
+            r.currentMove = at;
+            biggestX = furthest;
+            if (at >= moves.Length)
             {
                 clonesToKill.Add(clone);
                 recordsToKill.Add(r);
             }
-            else if (moves[r.currentMove] is { type: MoveCodes.Position } next && (int)Math.Round(next.time / step) == due + 1)
+            else
             {
-                // A sample is written before its step's physics: it is where the live unit stood as
-                // that step began. Placed now, the clone stands there as the next step begins, so its
-                // shots leave from its live unit's very place (a fifth of a unit matters at range).
-                clone.transform.position = next.position;
+                if (moves[at] is { type: MoveCodes.Position } next && (int)Math.Round(next.time / step) == due + 1)
+                {
+                    // A sample is written before its step's physics: it is where the live unit stood as
+                    // that step began. Placed now, the clone stands there as the next step begins, so its
+                    // shots leave from its live unit's very place (a fifth of a unit matters at range).
+                    body.position = next.position;
+                }
+                // The next steps read on from here: have those moves on their way meanwhile.
+                MemoryHints.Prefetch<Move>(moves, at + 3);
             }
         nextRecord:;
         }

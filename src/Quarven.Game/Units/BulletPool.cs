@@ -22,12 +22,11 @@ public sealed class BulletPool
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
+            // Most are in flight: their own flag settles it before the removed check does.
+            if (o is null || o.activeSelf) continue;
             if (o == null) continue; // removed by its scene: never handed out again
-            if (!o.activeSelf)
-            {
-                o.SetActive(true);
-                return o;
-            }
+            o.SetActive(true);
+            return o;
         }
         var made = EngineObject.Instantiate(model);
         objects.Add(made);

@@ -50,6 +50,7 @@ public sealed class CloneLabel : MonoBehaviour
     private static Vector2[] s_placed = new Vector2[16];
     private static float[] s_x = new float[16];
     private static Vector3[] s_feet = new Vector3[16];
+    private static Vector3[] s_scale = new Vector3[16];
     private static int s_laidOutFrame = -1;
 
     /// <summary>Puts this class's statics back to a first start (<see cref="GameStatics.ResetAll"/>).</summary>
@@ -61,6 +62,7 @@ public sealed class CloneLabel : MonoBehaviour
         s_placed = new Vector2[16];
         s_x = new float[16];
         s_feet = new Vector3[16];
+        s_scale = new Vector3[16];
         s_laidOutFrame = -1;
     }
 
@@ -165,12 +167,14 @@ public sealed class CloneLabel : MonoBehaviour
             s_placed = new Vector2[n * 2];
             s_x = new float[n * 2];
             s_feet = new Vector3[n * 2];
+            s_scale = new Vector3[n * 2];
         }
         // Insertion sort by x: nearly sorted from the last frame, so about one pass.
         var all = s_all;
         var order = s_order;
         var xs = s_x;
         var feetOf = s_feet;
+        var scaleOf = s_scale;
         bool ordered = true;
         for (int i = 0; i < n; i++)
         {
@@ -178,7 +182,13 @@ public sealed class CloneLabel : MonoBehaviour
             // The number may have been built, or swapped, since the last frame.
             var lab = item.owner.label;
             if (!ReferenceEquals(lab, item.label)) { item.label = lab; item.text = lab?.transform; }
-            var itemFeet = item.body.position;
+            // A clone that is only scaled and moved gives both without its matrix; any other
+            // is marked with a NaN scale and placed through its matrix.
+            if (!item.body.TryGetWorldScaleAndMove(out var itemScale, out var itemFeet))
+            {
+                itemFeet = item.body.position;
+                itemScale = new Vector3(float.NaN);
+            }
             float x = itemFeet.X;
             if (float.IsNaN(x)) ordered = false;
             int j = i - 1;
@@ -187,11 +197,13 @@ public sealed class CloneLabel : MonoBehaviour
                 order[j + 1] = order[j];
                 xs[j + 1] = xs[j];
                 feetOf[j + 1] = feetOf[j];
+                scaleOf[j + 1] = scaleOf[j];
                 j--;
             }
             order[j + 1] = i;
             xs[j + 1] = x;
             feetOf[j + 1] = itemFeet;
+            scaleOf[j + 1] = itemScale;
         }
 
         var live = LiveMarker.current;
@@ -233,24 +245,35 @@ public sealed class CloneLabel : MonoBehaviour
                 }
             }
             s_placed[placed++] = at;
-            PlaceLabel(l.text, l.body, at);
+            PlaceLabel(l.text, l.body, at, feet, scaleOf[i]);
         }
     }
 
     /// <summary>
     /// Moves the label to <paramref name="at"/> (z 0). The label hangs under its clone, whose
     /// frame is nearly always a scale and a move (units face by their scale's sign): then its
-    /// place in the clone's frame is two subtractions and divisions, not a matrix inverse.
+    /// place in the clone's frame is two subtractions and divisions, not a matrix inverse. A
+    /// clone that is a root and not turned brought its scale and move from the sort
+    /// (<paramref name="scale"/> not NaN, <paramref name="feet"/> its move): the very numbers its
+    /// matrix holds, so the place is the same as read from the matrix.
     /// </summary>
-    private static void PlaceLabel(Transform t, Transform body, Vector2 at)
+    private static void PlaceLabel(Transform t, Transform body, Vector2 at, Vector3 feet, Vector3 scale)
     {
         if (t.parent == body)
         {
+            Vector3 local;
+            if (!float.IsNaN(scale.X))
+            {
+                if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f) { t.position = new Vector3(at, 0f); return; }
+                local = new Vector3((at.X - feet.X) / scale.X, (at.Y - feet.Y) / scale.Y, -feet.Z / scale.Z);
+                if (t.localPosition != local) t.localPosition = local;
+                return;
+            }
             var m = body.localToWorldMatrix;
             if (m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f
                 && m.M11 != 0f && m.M22 != 0f && m.M33 != 0f)
             {
-                var local = new Vector3((at.X - m.M41) / m.M11, (at.Y - m.M42) / m.M22, -m.M43 / m.M33);
+                local = new Vector3((at.X - m.M41) / m.M11, (at.Y - m.M42) / m.M22, -m.M43 / m.M33);
                 if (t.localPosition != local) t.localPosition = local;
                 return;
             }

@@ -107,12 +107,36 @@ public sealed class TransformMatrixShortcutTests : IDisposable
             child.localScale = s;
             child.localRotation = q;
 
+            // A root read before its matrix is built: where it stands, and its scale and move.
+            var root = new GameObject("root").transform;
+            root.localPosition = p;
+            root.localScale = s;
+            root.localRotation = q;
+            var full = Transform.FullLocalMatrix(p, q, s);
+            Same(full.Translation, root.position, $"root position of p={p} s={s} q={q}");
+            if (root.TryGetWorldScaleAndMove(out var scale, out var move))
+            {
+                Same(new Vector3(full.M41, full.M42, full.M43), move, $"move of p={p} s={s} q={q}");
+                Same(new Vector3(full.M11, full.M22, full.M33), scale, $"scale of p={p} s={s} q={q}");
+                Assert.True(full.M12 == 0f && full.M13 == 0f && full.M21 == 0f && full.M23 == 0f && full.M31 == 0f && full.M32 == 0f, $"turned, yet read as scale and move: q={q}");
+            }
+            EngineObject.DestroyImmediate(root.gameObject);
+
             var local = Transform.FullLocalMatrix(p, q, s);
             Same(local, child.LocalMatrixForTests, $"local of p={p} s={s} q={q}");
             var parentWorld = Transform.FullLocalMatrix(parent.localPosition, parent.localRotation, parent.localScale);
             Same(parentWorld, parent.localToWorldMatrix, $"root p={parent.localPosition} s={parent.localScale}");
             Same(local * parentWorld, child.localToWorldMatrix, $"child of p={p} s={s} q={q}");
         }
+    }
+
+    private static void Same(Vector3 expected, Vector3 actual, string what)
+    {
+        var e = new[] { expected.X, expected.Y, expected.Z };
+        var a = new[] { actual.X, actual.Y, actual.Z };
+        for (int i = 0; i < 3; i++)
+            if (BitConverter.SingleToInt32Bits(e[i]) != BitConverter.SingleToInt32Bits(a[i]) && !(float.IsNaN(e[i]) && float.IsNaN(a[i])))
+                Assert.Fail($"{what}: {"XYZ"[i]} is {a[i]}, the full product gives {e[i]}");
     }
 
     private static void Same(Matrix4x4 expected, Matrix4x4 actual, string what)

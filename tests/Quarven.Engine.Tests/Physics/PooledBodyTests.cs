@@ -155,6 +155,40 @@ public sealed class PooledBodyTests : IDisposable
     }
 
     [Fact]
+    public void Settings_given_while_parked_are_taken_when_it_comes_back()
+    {
+        // A parked body is skipped by setting changes; coming back must catch up with all of
+        // them, while one with none to catch up only goes back into the simulation.
+        PhysicsKit.StaticBox(0f, -50f, 10f, 1f, "ground");
+        var body = PhysicsKit.Box(0f, 0f, "body");
+        engine.Steps(1);
+
+        body.gameObject.SetActive(false);
+        body.mass = 4f;
+        body.gameObject.SetActive(true);
+        body.AddForce(new Vector2(8f, 0f), ForceMode2D.Impulse);
+        Assert.Equal(2f, body.velocity.X, 4); // the mass given while parked
+
+        body.gameObject.SetActive(false);
+        body.isKinematic = true;
+        body.simulated = false;
+        body.gameObject.SetActive(true);
+        engine.Steps(1);
+        Assert.Equal(1, engine.PhysicsWorld.SimulatedBodyCount); // out of the simulation, as told
+        body.simulated = true;
+        float y = body.transform.position.Y;
+        engine.Steps(3);
+        Assert.Equal(y, body.transform.position.Y); // kinematic: gravity no longer pulls it
+        Assert.Equal(2, engine.PhysicsWorld.SimulatedBodyCount);
+
+        body.gameObject.SetActive(false);
+        body.gameObject.SetActive(true); // nothing changed meanwhile
+        body.isKinematic = false;
+        engine.Steps(3);
+        Assert.True(body.transform.position.Y < y - 1e-4f);
+    }
+
+    [Fact]
     public void A_body_on_a_child_follows_every_move_of_its_parent()
     {
         // The parent moves twice between steps, the second time while the child's matrix is
