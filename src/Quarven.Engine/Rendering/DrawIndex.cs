@@ -9,8 +9,10 @@ namespace Quarven.Engine;
 /// Each renderer that can give its bounds lives in one square cell of a loose grid: the cell
 /// of its bounds' centre, on the finest of three grids (4, 32 and 256 units) whose cell is
 /// at least as large as it. A view then visits the cells whose centres lie within half a
-/// cell of it; a renderer in any other cell cannot touch the view. Renderers without bounds
-/// (text, particles) or larger than the coarsest cell are looked at every frame.
+/// cell of it; a renderer in any other cell cannot touch the view. Each cell keeps the box
+/// every renderer was placed with beside it, so those in a visited cell whose box misses
+/// the view are passed over without being touched. Renderers without bounds (text,
+/// particles) or larger than the coarsest cell are looked at every frame.
 /// A renderer is placed again only when told: its transform going stale (any move of it or
 /// an ancestor) or its picture changing. That holds because a transform tells its watchers
 /// when it turns stale, and placing reads the world matrix, which makes it fresh again; so
@@ -27,6 +29,8 @@ internal sealed class DrawIndex
     internal sealed class Cell
     {
         public Renderer[] Items = new Renderer[4];
+        /// <summary>Beside each item, the world box it was placed with (min x, min y, max x, max y), a hair wider.</summary>
+        public Vector4[] Bounds = new Vector4[4];
         public int Count;
         public int Level, X, Y;
     }
@@ -42,6 +46,7 @@ internal sealed class DrawIndex
     private Renderer[] gathering = new Renderer[256];
     private Cell[] row = new Cell[16];
     private int previousCount;
+    private int orderHeld;
     private int stamp;
     private readonly Comparison<Slot> compare = Slot.Compare;
 
@@ -129,7 +134,7 @@ internal sealed class DrawIndex
         stamp += 2;
         int fresh = stamp, kept = stamp + 1;
         int n = 0;
-        Gather(everyFrame, fresh, ref n);
+        Gather(everyFrame, fresh, ref n, viewMin, viewMax, byBounds: false);
         float cellSize = FinestCell;
         for (int level = 0; level < Levels; level++, cellSize *= LevelStep)
         {
@@ -144,7 +149,7 @@ internal sealed class DrawIndex
                 for (int k = 0; k < allCells.Count; k++)
                 {
                     var c = allCells[k];
-                    if (c.Level == level && c.X >= x0 && c.X <= x1 && c.Y >= y0 && c.Y <= y1) Gather(c, fresh, ref n);
+                    if (c.Level == level && c.X >= x0 && c.X <= x1 && c.Y >= y0 && c.Y <= y1) Gather(c, fresh, ref n, viewMin, viewMax, byBounds: true);
                 }
                 continue;
             }
@@ -160,14 +165,18 @@ internal sealed class DrawIndex
                     row[found++] = c;
                     Prefetch(c);
                 }
-                for (int k = 0; k < found; k++) Prefetch(row[k].Items);
-                for (int k = 0; k < found; k++) Gather(row[k], fresh, ref n);
+                for (int k = 0; k < found; k++) { Prefetch(row[k].Items); Prefetch(row[k].Bounds); }
+                for (int k = 0; k < found; k++) Gather(row[k], fresh, ref n, viewMin, viewMax, byBounds: true);
                 Array.Clear(row, 0, found);
             }
         }
 
         // Last frame's order first (those still in view), then the newcomers, then sort.
-        if (order.Length < n) order = new Slot[Math.Max(n, order.Length * 2)];
+        if (order.Length < n)
+        {
+            order = new Slot[Math.Max(n, order.Length * 2)];
+            orderHeld = 0;
+        }
         var output = order;
         int m = 0;
         var items = previous;
@@ -194,10 +203,12 @@ internal sealed class DrawIndex
             slot.Renderer = r;
         }
         SortByKeys(output, m);
-        // Swap: this frame's order is next frame's starting point. What the old one held past
-        // this frame's count is let go, so a renderer out of view is not kept alive by it.
-        if (previousCount > m) Array.Clear(items, m, previousCount - m);
+        // Swap: this frame's order is next frame's starting point. Each array holds renderers
+        // in its first slots only (what it held past them is let go, so a renderer that left
+        // is not kept alive by a list of renderers seen long ago).
+        if (orderHeld > m) Array.Clear(output, m, orderHeld - m);
         order = items;
+        orderHeld = previousCount;
         previous = output;
         previousCount = m;
         Array.Clear(gathering, 0, n);
@@ -205,16 +216,26 @@ internal sealed class DrawIndex
         return new ReadOnlySpan<Slot>(output, 0, m);
     }
 
-    private void Gather(Cell c, int fresh, ref int n)
+    /// <summary>
+    /// Hands out a cell's renderers; with <paramref name="byBounds"/> only those whose placed
+    /// box touches the view, read beside the items so the others are never touched.
+    /// </summary>
+    private void Gather(Cell c, int fresh, ref int n, Vector2 viewMin, Vector2 viewMax, bool byBounds)
     {
         if (gathering.Length < n + c.Count) Array.Resize(ref gathering, Math.Max(n + c.Count, gathering.Length * 2));
         var items = c.Items;
+        var bounds = c.Bounds;
         int count = c.Count;
         for (int i = 0; i < 4 && i < count; i++) Prefetch(items[i]);
         for (int i = 0; i < count; i++)
         {
-            var r = items[i];
             if (i + 4 < count) Prefetch(items[i + 4]);
+            if (byBounds)
+            {
+                ref readonly var b = ref bounds[i];
+                if (b.X > viewMax.X || b.Z < viewMin.X || b.Y > viewMax.Y || b.W < viewMin.Y) continue;
+            }
+            var r = items[i];
             r.visitStamp = fresh;
             Put(gathering, n++, r);
         }
@@ -242,8 +263,12 @@ internal sealed class DrawIndex
     private void Place(Renderer r)
     {
         Cell target = everyFrame;
+        var box = default(Vector4);
         if (r.TryGetPlaceBounds(out var min, out var max))
         {
+            // Wider by a few float steps, so a quad the exact test finds touching the view's
+            // edge is never left out by this one's rounding.
+            box = new Vector4(min.X - Slack(min.X), min.Y - Slack(min.Y), max.X + Slack(max.X), max.Y + Slack(max.Y));
             float extent = MathF.Max(max.X - min.X, max.Y - min.Y);
             float cellSize = FinestCell;
             for (int level = 0; level < Levels; level++, cellSize *= LevelStep)
@@ -255,13 +280,22 @@ internal sealed class DrawIndex
                 break;
             }
         }
-        if (ReferenceEquals(r.cell, target)) return;
-        TakeOut(r);
-        if (target.Count == target.Items.Length) Array.Resize(ref target.Items, target.Items.Length * 2);
-        r.cell = target;
-        r.cellSlot = target.Count;
-        target.Items[target.Count++] = r;
+        if (!ReferenceEquals(r.cell, target))
+        {
+            TakeOut(r);
+            if (target.Count == target.Items.Length)
+            {
+                Array.Resize(ref target.Items, target.Items.Length * 2);
+                Array.Resize(ref target.Bounds, target.Items.Length);
+            }
+            r.cell = target;
+            r.cellSlot = target.Count;
+            target.Items[target.Count++] = r;
+        }
+        target.Bounds[r.cellSlot] = box;
     }
+
+    private static float Slack(float v) => (MathF.Abs(v) + 1f) * 1e-5f;
 
     private Cell CellAt(int level, int x, int y)
     {
@@ -343,6 +377,7 @@ internal sealed class DrawIndex
         {
             var moved = c.Items[last];
             c.Items[i] = moved;
+            c.Bounds[i] = c.Bounds[last];
             moved.cellSlot = i;
         }
         c.Items[last] = null!;
