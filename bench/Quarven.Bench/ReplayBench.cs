@@ -18,7 +18,7 @@ public sealed class ReplayBench : IBench
 {
     public string Name => "replay";
 
-    public int Run(string[] args) => Replay.Run(Name, args, records: 100, moves: 30_000, rounds: 7, repeats: 1, stepAlone: false);
+    public int Run(string[] args) => Replay.Run(Name, args, records: 100, moves: 30_000, rounds: 11, repeats: 1, stepAlone: false);
 }
 
 /// <summary>
@@ -68,8 +68,11 @@ internal static class Replay
             double oursSum = 0, plainSum = 0;
             for (int k = 0; k < repeats; k++)
             {
+                // Each side goes first in every other turn, so neither always follows the other's clean-up.
+                bool plainFirst = ((r * repeats + k) & 1) == 1;
+                if (plainFirst) plainSum += RunPlain(recordList, stepAlone, out plainCheck);
                 oursSum += RunOurs(recordList, stepAlone, out var bytes, out check);
-                plainSum += RunPlain(recordList, stepAlone, out plainCheck);
+                if (!plainFirst) plainSum += RunPlain(recordList, stepAlone, out plainCheck);
                 bytesPerStep = Math.Max(bytesPerStep, bytes);
             }
             ours.Add(oursSum / repeats);

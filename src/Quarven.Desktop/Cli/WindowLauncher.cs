@@ -26,9 +26,16 @@ internal static class WindowLauncher
         // library at once, the atlas and fonts (whose cache it may write) once the options
         // hold, the sound device once the scene is known to be good.
         // The soundtracks are synthesised once per build and read back from the cache folder after.
-        SoundtrackCache.Use(AtlasCache.DefaultFolder());
-        WarmMusic();
-        Task.Run(WarmStore);
+        string cacheFolder = AtlasCache.DefaultFolder();
+        SoundtrackCache.Use(cacheFolder);
+        // Set off from a thread of its own, so the window's thread goes straight on to the window.
+        new Thread(() =>
+        {
+            StartupJitProfile.Start(cacheFolder);
+            WarmMusic();
+            WarmStore();
+        })
+        { IsBackground = true, Name = "start-up" }.Start();
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
         // A plain start checks its scene, and rehearses its first frame, on a worker while the
         // window opens. A start with a timeline, a replay or a partner checks here, first: the
@@ -41,7 +48,7 @@ internal static class WindowLauncher
 
         // A timeline plays in the window as it does headless: a playtest a person can watch.
         var timeline = options.InputPath is null ? Timeline.Empty : Timeline.Load(options.InputPath);
-        var preload = HostGame.StartPreload(null, AtlasCache.DefaultFolder());
+        var preload = HostGame.StartPreload(null, cacheFolder);
         string folder = SettingsStore.DefaultDataFolder(options.DataDir);
         var banner = new NoticeBanner();
         var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
@@ -70,6 +77,9 @@ internal static class WindowLauncher
             Fullscreen = options.Fullscreen,
             RunWhenInactive = options.Coop,
             Preload = preload,
+            // The size asked for; a start without one takes the stored size once the store is open.
+            Width = options.WindowSize?.Width ?? 1280,
+            Height = options.WindowSize?.Height ?? 720,
             WindowClosing = (engine, at) => engine.Store.SetIntArray(Game.Settings.GameSettings.WindowPlaceKey, [at.X, at.Y, at.Width, at.Height]),
             SizeGiven = options.WindowSize is not null,
             ScreenshotPath = options.ScreenshotPath,

@@ -40,20 +40,20 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         Cli.StartupTrace.Mark("host ctor");
         this.options = options;
-        if (options.Preparing is { } preparing)
+        // The window itself is made by now. Its size and place come from the store: when that
+        // is open already they are taken now, else the device is made at the size asked on the
+        // command line (or the default) and the window takes the stored one before it shows.
+        if (options.Preparing is { IsCompleted: true })
         {
-            // The window itself is made by now; its size and place wait for the store.
             try
             {
-                preparing.GetAwaiter().GetResult();
+                JoinPreparation();
             }
-            catch (Exception e)
+            catch (PreparationFailed)
             {
                 Dispose();
-                throw new PreparationFailed(e);
+                throw;
             }
-            options.Prepared?.Invoke();
-            Cli.StartupTrace.Mark("prepared");
         }
         graphics = new GraphicsDeviceManager(this)
         {
@@ -74,6 +74,25 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         // What needs no graphics device is read while the window and its device are made.
         Cli.StartupTrace.Mark("window made");
         preload = options.Preload ?? StartPreload(options.Recipes, options.AtlasCacheFolder);
+    }
+
+    private bool prepared;
+
+    /// <summary>Waits for <see cref="HostOptions.Preparing"/> (once); what it threw ends the run as <see cref="PreparationFailed"/>.</summary>
+    private void JoinPreparation()
+    {
+        if (prepared || options.Preparing is not { } preparing) return;
+        prepared = true;
+        try
+        {
+            preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            throw new PreparationFailed(e);
+        }
+        options.Prepared?.Invoke();
+        Cli.StartupTrace.Mark("prepared");
     }
 
     /// <summary>What <see cref="HostOptions.Preparing"/> threw, carried out of the window unchanged.</summary>
@@ -108,6 +127,22 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         Cli.StartupTrace.Mark("load content");
+        if (!prepared)
+        {
+            // The store opened while the device was made: the window takes its place now,
+            // before it first shows.
+            JoinPreparation();
+            if (options.RunWhenInactive) InactiveSleepTime = TimeSpan.Zero;
+            int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
+            if (graphics.IsFullScreen != options.Fullscreen || (!options.Fullscreen
+                && (graphics.PreferredBackBufferWidth != w || graphics.PreferredBackBufferHeight != h)))
+            {
+                graphics.IsFullScreen = options.Fullscreen;
+                graphics.PreferredBackBufferWidth = w;
+                graphics.PreferredBackBufferHeight = h;
+                graphics.ApplyChanges();
+            }
+        }
         var (built, silhouettePixels, loadedFonts) = preload.GetAwaiter().GetResult();
         Cli.StartupTrace.Mark("preload waited");
         atlas = new AtlasTextures(GraphicsDevice, built, silhouettePixels);
@@ -276,6 +311,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         firstFrameShown = true;
         Cli.StartupTrace.Mark("presented");
         _ = fonts?.FirstScreen?.FirstFrameDone();
+        Cli.StartupJitProfile.FirstFrameShown();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
         {
             Console.Out.WriteLine("first frame");

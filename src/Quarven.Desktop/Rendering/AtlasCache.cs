@@ -53,7 +53,7 @@ public static class AtlasCache
         {
             try
             {
-                if (TryRead(File.ReadAllBytes(path), key, recipes, out var cached, out why))
+                if (TryRead(ReadWhole(path), key, recipes, out var cached, out why))
                 {
                     LastOutcome = "read";
                     return cached;
@@ -69,6 +69,26 @@ public static class AtlasCache
         LastOutcome = File.Exists(path) ? $"rebuilt ({why})" : "built";
         Store(folder, path, key, atlas);
         return atlas;
+    }
+
+    /// <summary>
+    /// The whole file, read into an array that is not cleared first (every byte of it is
+    /// read over): megabytes of pixels are not written twice at every start.
+    /// </summary>
+    private static byte[] ReadWhole(string path)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = RandomAccess.GetLength(handle);
+        if (length > Array.MaxLength) throw new IOException("the file is too large to be an atlas");
+        var data = GC.AllocateUninitializedArray<byte>((int)length);
+        int done = 0;
+        while (done < data.Length)
+        {
+            int n = RandomAccess.Read(handle, data.AsSpan(done), done);
+            if (n == 0) return data[..done]; // shortened while being read: the checks refuse it
+            done += n;
+        }
+        return data;
     }
 
     /// <summary>The file a set of recipes is cached in.</summary>
@@ -267,7 +287,7 @@ public static class AtlasCache
             for (int i = 0; i < pageCount; i++)
             {
                 int n = sizes[i].W * sizes[i].H * 4;
-                var rgba = new byte[n];
+                var rgba = GC.AllocateUninitializedArray<byte>(n); // copied over whole
                 Buffer.BlockCopy(data, (int)offset, rgba, 0, n);
                 offset += n;
                 pages[i] = new AtlasBuilder.AtlasPage(sizes[i].W, sizes[i].H, rgba);

@@ -445,9 +445,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         double remaining = frameSeconds;
         for (int segment = 0; segment < MaxSegmentsPerFrame && remaining > 0; segment++)
         {
-            double rate = Rate();
+            var state = live!.compiledStates[stateIndex];
+            double rate = speedValue * StateSpeed(state);
             if (rate == 0 || !double.IsFinite(rate)) break;
-            var clip = live!.compiledStates[stateIndex].motion;
+            var clip = state.motion;
             double t0 = cursor.time;
             double t1 = t0 + remaining * rate;
             if (rate < 0)
@@ -455,7 +456,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
                 cursor.MoveBackTo(clip, t1);
                 break;
             }
-            var exit = FindExitTransition(t0, t1, out double exitAt);
+            double exitAt = 0;
+            // Most states leave only on conditions, which were looked at above.
+            var exit = state.leavesOnExitTime ? FindExitTransition(t0, t1, out exitAt) : null;
             double end = exit is null ? t1 : exitAt;
             switch (RunEvents(clip, end, rate))
             {

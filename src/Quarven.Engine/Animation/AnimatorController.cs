@@ -128,6 +128,8 @@ public sealed class AnimatorController
     internal AnimatorState[] compiledStates = Array.Empty<AnimatorState>();
     /// <summary>Per parameter: some transition's condition reads it (others only feed speeds or code).</summary>
     internal bool[] testedByCondition = Array.Empty<bool>();
+    /// <summary>Some transition from any state waits for an exit time.</summary>
+    internal bool anyStateLeavesOnExitTime;
 
     internal void ThrowIfFrozen()
     {
@@ -165,6 +167,8 @@ public sealed class AnimatorController
             foreach (var s in stateList) s.compiledTransitions = s.transitions.ToArray();
             compiledAnyState = anyStateList.ToArray();
             compiledStates = stateList.ToArray();
+            anyStateLeavesOnExitTime = compiledAnyState.Any(t => t.hasExitTime);
+            foreach (var s in stateList) s.leavesOnExitTime = anyStateLeavesOnExitTime || s.compiledTransitions.Any(t => t.hasExitTime);
             var tested = new bool[parameterList.Count];
             foreach (var t in compiledAnyState.Concat(stateList.SelectMany(st => st.compiledTransitions)))
                 foreach (int pi in t.conditionParams) tested[pi] = true;

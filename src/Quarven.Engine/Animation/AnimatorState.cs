@@ -78,6 +78,8 @@ public sealed class AnimatorState
 
     internal int speedParamIndex = -1;
     internal AnimatorStateTransition[] compiledTransitions = Array.Empty<AnimatorStateTransition>();
+    /// <summary>A transition out of this state (its own or one from any state) waits for an exit time.</summary>
+    internal bool leavesOnExitTime;
 
     public override string ToString() => name;
 }

@@ -31,6 +31,12 @@ public abstract class MonoBehaviour : Behaviour
 
     public bool IsInvoking(Action operation) => HomeEngine.Timers.IsPending(this, operation);
 
+    /// <summary>Adds a late pass (<see cref="Engine.AddLatePass"/>) to the engine this component lives in.</summary>
+    protected void AddLatePass(Action pass) => HomeEngine.AddLatePass(pass);
+
+    /// <summary>Removes a late pass from the engine this component lives in.</summary>
+    protected void RemoveLatePass(Action pass) => HomeEngine.RemoveLatePass(pass);
+
     // Physics contact callbacks, delivered after the physics step that found them.
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }

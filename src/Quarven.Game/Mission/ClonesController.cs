@@ -102,10 +102,12 @@ public sealed class ClonesController : MonoBehaviour
             float furthest = biggestX;
             // A move written at step k of its unit's life falls due at step k after the clone's start.
             int due = steps - (int)Math.Round(r.offset / step);
+            int waitingStep = 0; // the step the move at the cursor falls due, once the walk stops at it
             while (at < moves.Length)
             {
                 ref readonly var m = ref moves[at];
-                if ((int)Math.Round(m.time / step) > due) break; // SecondsToSteps, with the step read once
+                int mStep = (int)Math.Round(m.time / step); // SecondsToSteps, with the step read once
+                if (mStep > due) { waitingStep = mStep; break; }
                 if (m.type == MoveCodes.Position)
                 {
                     body.position = m.position;
@@ -134,7 +136,9 @@ public sealed class ClonesController : MonoBehaviour
             }
             else
             {
-                if (moves[at] is { type: MoveCodes.Position } next && (int)Math.Round(next.time / step) == due + 1)
+                // The walk stopped at this move (it ends no other way with moves left).
+                ref readonly var next = ref moves[at];
+                if (next.type == MoveCodes.Position && waitingStep == due + 1)
                 {
                     // A sample is written before its step's physics: it is where the live unit stood as
                     // that step began. Placed now, the clone stands there as the next step begins, so its

@@ -114,7 +114,7 @@ public sealed class CloneLabel : MonoBehaviour
             if (s_count == s_all.Length) Array.Resize(ref s_all, s_count * 2);
             s_all[s_count++] = new Entry { owner = this, body = transform };
         }
-        Engine.Engine.Current.AddLatePass(s_layOut);
+        AddLatePass(s_layOut);
     }
 
     protected override void OnDisable() => Leave();
@@ -134,7 +134,7 @@ public sealed class CloneLabel : MonoBehaviour
         s_count--;
         Array.Copy(s_all, i + 1, s_all, i, s_count - i);
         s_all[s_count] = default;
-        if (s_count == 0 && Engine.Engine.HasCurrent) Engine.Engine.Current.RemoveLatePass(s_layOut);
+        if (s_count == 0) RemoveLatePass(s_layOut);
     }
 
     private int IndexInPlay()
