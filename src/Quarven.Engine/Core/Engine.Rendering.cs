@@ -69,7 +69,8 @@ public sealed partial class Engine
     public void BuildDrawList(DrawList list)
     {
         MakeCurrent();
-        list.Clear();
+        // The world commands are written over last frame's (see below), not cleared first.
+        list.Screen.Clear();
         list.ScreenWidth = ScreenWidth;
         list.ScreenHeight = ScreenHeight;
         var cam = MainCamera;
@@ -80,17 +81,25 @@ public sealed partial class Engine
             list.CameraSize = cam.orthographicSize;
             list.Background = cam.backgroundColor;
             Vector2 min = cam.viewMin, max = cam.viewMax;
-            var world = list.World;
             var visible = drawIndex.Visible(min, max);
+            list.BeginWorld();
             for (int i = 0; i < visible.Length; i++)
             {
                 var r = visible[i].Renderer;
                 if (r.destroyed || !r.enabledInWorld) continue;
                 // Most of a level is plain sprites: called directly, their collecting inlines here.
-                if (r.GetType() == typeof(SpriteRenderer)) Unsafe.As<SpriteRenderer>(r).CollectSprite(world, min, max);
-                else r.CollectDraw(world, min, max);
+                if (r.GetType() == typeof(SpriteRenderer))
+                {
+                    Unsafe.As<SpriteRenderer>(r).CollectSprite(list, min, max);
+                    continue;
+                }
+                list.EndWorld();
+                r.CollectDraw(list.World, min, max);
+                list.ResumeWorld();
             }
+            list.EndWorld();
         }
+        else list.World.Clear();
         UiCollectDraw(list);
     }
 }

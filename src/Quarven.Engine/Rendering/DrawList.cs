@@ -34,6 +34,31 @@ public sealed class DrawList
         return ref CollectionsMarshal.AsSpan(list)[n];
     }
 
+    // While the engine builds the list: world commands before this index are this frame's,
+    // those from it on are last frame's, overwritten in turn instead of cleared first.
+    private int worldFilled;
+
+    /// <summary>Starts a build of the world commands over last frame's.</summary>
+    internal void BeginWorld() => worldFilled = 0;
+
+    /// <summary>The next world command of the build, to be filled in place (every field: it may hold an old one).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref DrawCommand NextWorld()
+    {
+        int i = worldFilled++;
+        if (i < World.Count) return ref CollectionsMarshal.AsSpan(World)[i];
+        return ref Append(World);
+    }
+
+    /// <summary>Lets go of last frame's commands past this frame's; what is added to <see cref="World"/> next appends.</summary>
+    internal void EndWorld()
+    {
+        if (World.Count > worldFilled) CollectionsMarshal.SetCount(World, worldFilled);
+    }
+
+    /// <summary>After others added to <see cref="World"/> (between <see cref="EndWorld"/> and here), the build goes on after them.</summary>
+    internal void ResumeWorld() => worldFilled = World.Count;
+
     public void Clear()
     {
         World.Clear();

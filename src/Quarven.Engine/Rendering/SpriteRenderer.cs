@@ -80,28 +80,42 @@ public class SpriteRenderer : Renderer
         return true;
     }
 
-    internal override void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax) => CollectSprite(world, viewMin, viewMax);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void CollectSprite(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax)
+    internal override void CollectDraw(List<DrawCommand> world, Vector2 viewMin, Vector2 viewMax)
     {
-        // TryGetDrawCommand's command, written straight into the list once it shows.
-        var s = picture;
-        var tint = color;
-        if (s is null || tint.a <= 0f) return;
-        var m = placeQueued ? WorldMatrix2D() : placedMatrix;
+        if (Shows(viewMin, viewMax, out var s, out var m)) Fill(ref DrawList.Append(world), s, in m);
+    }
+
+    /// <summary>The same as <see cref="CollectDraw"/>, into the next world slot of a list being built.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void CollectSprite(DrawList list, Vector2 viewMin, Vector2 viewMax)
+    {
+        if (Shows(viewMin, viewMax, out var s, out var m)) Fill(ref list.NextWorld(), s, in m);
+    }
+
+    /// <summary>TryGetDrawCommand's test and matrix: a picture, not see-through, touching the view.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Shows(Vector2 viewMin, Vector2 viewMax, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? s, out Matrix3x2 m)
+    {
+        s = picture;
+        m = default;
+        if (s is null || color.a <= 0f) return false;
+        m = placeQueued ? WorldMatrix2D() : placedMatrix;
         if (flipX) { m.M11 = -m.M11; m.M12 = -m.M12; }
         if (flipY) { m.M21 = -m.M21; m.M22 = -m.M22; }
-        Vector2 size = s.size, pivot = s.pivot;
-        if (!Overlaps(m, size, pivot, viewMin, viewMax)) return;
-        ref var cmd = ref DrawList.Append(world);
+        return Overlaps(m, s.size, s.pivot, viewMin, viewMax);
+    }
+
+    /// <summary>TryGetDrawCommand's command, written in place: every field, as the slot may hold an old one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Fill(ref DrawCommand cmd, Sprite s, in Matrix3x2 m)
+    {
         cmd = default;
         cmd.Kind = DrawKind.Sprite;
         cmd.Sprite = s;
         cmd.Matrix = m;
-        cmd.Size = size;
-        cmd.Pivot = pivot;
-        cmd.Color = tint;
+        cmd.Size = s.size;
+        cmd.Pivot = s.pivot;
+        cmd.Color = color;
         cmd.FillAmount = 1f;
         cmd.Flash = flash;
     }

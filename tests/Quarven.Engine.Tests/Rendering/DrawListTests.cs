@@ -162,6 +162,34 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_list_built_again_holds_just_this_frames_commands_around_texts()
+    {
+        // The world commands are written over the last frame's: a shorter frame, and texts
+        // between the sprites, must leave nothing of the old one behind.
+        var sprites = Enumerable.Range(0, 6).Select(i => Make($"s{i}", order: i * 2, at: new Vector3(i - 3, 0f, 0f))).ToList();
+        var label = new GameObject("label").AddComponent<TextRenderer>();
+        label.text = "hi";
+        label.sortingOrder = 5;
+        string[] Listed()
+        {
+            engine.BuildDrawList(list);
+            return list.World.Select(c => c.Kind == DrawKind.Text ? c.Text! : c.Sprite!.key).ToArray();
+        }
+        Assert.Equal(new[] { "s0", "s1", "s2", "hi", "s3", "s4", "s5" }, Listed());
+        sprites[0].enabled = false;
+        sprites[4].enabled = false;
+        Assert.Equal(new[] { "s1", "s2", "hi", "s3", "s5" }, Listed());
+        label.enabled = false;
+        sprites[5].enabled = false;
+        Assert.Equal(new[] { "s1", "s2", "s3" }, Listed());
+        label.enabled = true;
+        sprites[0].enabled = true;
+        Assert.Equal(new[] { "s0", "s1", "s2", "hi", "s3" }, Listed());
+        Camera.main!.enabled = false;
+        Assert.Empty(Listed());
+    }
+
+    [Fact]
     public void Sprites_far_out_are_found_in_their_own_cells_only()
     {
         // Cells at the ends of the coordinate range, and many cells, must keep apart: a camera
