@@ -85,9 +85,9 @@ public sealed class ClonesController : MonoBehaviour
     {
         if (!run) return;
         steps++;
-        time = StepsToSeconds(steps);
+        double step = Time.fixedDeltaTime; // read once: the clock and the walk below ask for it per move
+        time = (float)(steps * step); // StepsToSeconds(steps)
         int n = cloneRecords.Count;
-        double step = Time.fixedDeltaTime; // read once: the walk below asks for it per move
         for (int i = 0; i < n; i++)
         {
             var r = cloneRecords[i];

@@ -242,6 +242,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("one", State(a));
     }
 
+    [Fact]
+    public void An_exit_time_from_any_state_leaves_a_state_whose_own_ways_out_wait_on_conditions()
+    {
+        // "busy" has only a conditional way out; the way from any state waits for its exit time.
+        var c = new AnimatorController("c").AddBool("done");
+        var busy = c.AddState("busy", AnimationClip.Create("busy", 1f).Event(0.75f, "a").Build());
+        var rest = c.AddState("rest", Still("rest", 1f, loop: true));
+        c.defaultState = busy;
+        busy.AddTransition(rest).When("done");
+        c.AddAnyStateTransition(rest).ExitTime(0.8f).NotToSelf();
+        var (_, a, _) = Unit(c);
+
+        engine.RunFrames(7, 10);
+        Assert.Equal("busy", State(a));
+        Assert.Equal(new[] { "unit:a@8" }, Frame(0.2)); // 0.7 → 0.9: leaves at 0.8, after its event
+        Assert.Equal("rest", State(a));
+        Assert.Equal(0.1f, a.GetCurrentAnimatorStateInfo().normalizedTime, 3);
+    }
+
     // ---------------------------------------------------------------- events
 
     public static TheoryData<string, string> EventTimingCases => new()
@@ -562,6 +581,29 @@ public sealed class AnimatorTests : IDisposable
         bare.Dispose();
         engine.MakeCurrent();
         return perFrame;
+    }
+
+    [Fact]
+    public void Parameters_are_found_by_name_across_a_change_of_controller_and_for_a_name_built_at_run_time()
+    {
+        // The same names sit at other places in the second controller; a name spelt afresh
+        // (not the same string object) and one the controller lacks still read right.
+        var first = new AnimatorController("first").AddFloat("speed").AddBool("armed");
+        first.AddState("a", Still("a"));
+        var second = new AnimatorController("second").AddBool("armed").AddInt("ammo").AddFloat("speed");
+        second.AddState("a", Still("a"));
+        var (_, a, _) = Unit(first);
+
+        a.SetFloat("speed", 2f);
+        a.SetBool("armed", true);
+        Assert.Equal((2f, true), (a.GetFloat("speed"), a.GetBool("armed")));
+        a.runtimeAnimatorController = second;
+        Assert.Equal((0f, false), (a.GetFloat("speed"), a.GetBool("armed"))); // the new controller's own values
+        a.SetFloat("speed", 3f);
+        a.SetInteger("ammo", 7);
+        Assert.Equal(3f, a.GetFloat(new string("speed".ToCharArray())));
+        Assert.Equal((7, false), (a.GetInteger("ammo"), a.GetBool("armed")));
+        Assert.Equal(0f, a.GetFloat("missing"));
     }
 
     [Fact]
