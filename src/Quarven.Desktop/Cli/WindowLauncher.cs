@@ -36,10 +36,11 @@ internal static class WindowLauncher
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
             replay = Game.Replays.ReplayCodec.ReadFile(replayPath, out var replayError) ?? throw new CliUsageException("--replay: " + replayError);
-        // What takes long and needs neither the window nor the store starts on workers now and
-        // is done by the time the window asks for it: the music and the database
-        // library at once, the atlas and fonts (whose cache it may write) once the options
-        // hold, the sound device once the scene is known to be good.
+        // What takes long and needs neither the window nor the store runs on workers and is
+        // done by the time the window asks for it: the atlas and fonts (whose cache it may
+        // write) once the options hold; the music, the database library and the scene's check
+        // and rehearsal once the window is made; the sound device once the scene is known to
+        // be good.
         // The soundtracks are synthesised once per build and read back from the cache folder after.
         string cacheFolder = AtlasCache.DefaultFolder();
         SoundtrackCache.Use(cacheFolder);
