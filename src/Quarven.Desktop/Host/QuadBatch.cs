@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
-using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Quarven.Desktop.Host;
 
@@ -19,7 +18,7 @@ internal sealed class QuadBatch : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly SpriteEffect effect;
-    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly QuadVertex[] vertices = new QuadVertex[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
     private Texture2D? texture;
     private float invWidth, invHeight;
@@ -66,19 +65,19 @@ internal sealed class QuadBatch : IDisposable
         float v0 = sy * invHeight, v1 = (sy + sh) * invHeight;
         // count < MaxQuads here, so the four vertices lie inside the array.
         ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(vertices), count * 4);
-        a.Position = new XVector3(ox, oy, 0f);
+        a.Position = new XVector2(ox, oy);
         a.Color = color;
         a.TextureCoordinate = new XVector2(u0, v0);
         ref var b = ref Unsafe.Add(ref a, 1);
-        b.Position = new XVector3(ox + rx, oy + ry, 0f);
+        b.Position = new XVector2(ox + rx, oy + ry);
         b.Color = color;
         b.TextureCoordinate = new XVector2(u1, v0);
         ref var c = ref Unsafe.Add(ref a, 2);
-        c.Position = new XVector3(ox + dx, oy + dy, 0f);
+        c.Position = new XVector2(ox + dx, oy + dy);
         c.Color = color;
         c.TextureCoordinate = new XVector2(u0, v1);
         ref var d = ref Unsafe.Add(ref a, 3);
-        d.Position = new XVector3(ox + rx + dx, oy + ry + dy, 0f);
+        d.Position = new XVector2(ox + rx + dx, oy + ry + dy);
         d.Color = color;
         d.TextureCoordinate = new XVector2(u1, v1);
         count++;
@@ -94,9 +93,28 @@ internal sealed class QuadBatch : IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.CurrentTechnique.Passes[0].Apply();
         device.Textures[0] = texture;
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2);
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count * 4, indices, 0, count * 2, QuadVertex.Declaration);
         count = 0;
     }
 
     public void Dispose() => effect.Dispose();
+
+    /// <summary>
+    /// A corner as the sprite shader reads it, without the batch's depth: a two-number
+    /// position is read as (x, y, 0, 1), what a zero depth gave, in a sixth less to upload.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct QuadVertex : IVertexType
+    {
+        public XVector2 Position;
+        public XColor Color;
+        public XVector2 TextureCoordinate;
+
+        public static readonly VertexDeclaration Declaration = new(
+            new VertexElement(0, VertexElementFormat.Vector2, VertexElementUsage.Position, 0),
+            new VertexElement(8, VertexElementFormat.Color, VertexElementUsage.Color, 0),
+            new VertexElement(12, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 0));
+
+        readonly VertexDeclaration IVertexType.VertexDeclaration => Declaration;
+    }
 }

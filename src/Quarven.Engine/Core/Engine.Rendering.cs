@@ -9,6 +9,13 @@ public sealed partial class Engine
 {
     private readonly List<Camera> cameras = new(4);
     private readonly DrawIndex drawIndex = new();
+    private long emittersSeeded;
+
+    /// <summary>
+    /// A seed number for an emitter that has none of its own: 1, 2, 3… in the order this
+    /// engine's emitters first draw, never a count shared with other engines of the process.
+    /// </summary>
+    internal long NextEmitterSeed() => ++emittersSeeded;
 
     /// <summary>Renderers currently registered (enabled and in the world).</summary>
     public int RendererCount => drawIndex.Count;

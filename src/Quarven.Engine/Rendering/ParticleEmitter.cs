@@ -56,7 +56,11 @@ public sealed class ParticleEmitter : Renderer
     public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.World;
     public int maxParticles = 100;
     public bool useUnscaledTime;
-    /// <summary>Seed of the emitter's random draws; 0 takes one from the emitter's creation order.</summary>
+    /// <summary>
+    /// Seed of the emitter's random draws; 0 takes one from the order in which its engine's
+    /// emitters first emit, so a run looks the same whatever other engines in the process made
+    /// before it.
+    /// </summary>
     public uint randomSeed;
 
     [NonSerialized] private Particle[] pool = Array.Empty<Particle>();
@@ -278,7 +282,7 @@ public sealed class ParticleEmitter : Renderer
 
     private float NextFloat()
     {
-        if (rng == 0) rng = randomSeed != 0 ? randomSeed : (uint)(CreationSerial * 2654435761L) | 1u;
+        if (rng == 0) rng = randomSeed != 0 ? randomSeed : (uint)(HomeEngine.NextEmitterSeed() * 2654435761L) | 1u;
         // xorshift32: plenty for where sparks fly.
         uint x = rng;
         x ^= x << 13;

@@ -155,6 +155,31 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void An_emitter_without_a_seed_flies_the_same_whatever_other_engines_made_before()
+    {
+        static Vector2[] Run(int madeBefore)
+        {
+            // Another engine of the process (a start's rehearsal, an earlier test) makes objects first.
+            using (new Engine())
+                for (int i = 0; i < madeBefore; i++) new GameObject("other").AddComponent<ParticleEmitter>();
+            using var e = new Engine { ThrowOnCallbackError = true };
+            new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>().orthographicSize = 50f;
+            var fx = new GameObject("fx").AddComponent<ParticleEmitter>();
+            fx.emissionRate = 30f; fx.startSpeed = 4f; fx.spreadAngle = 60f; fx.startLifetime = 2f; fx.speedRandomness = 0.5f;
+            fx.Simulate(1f);
+            var list = new DrawList();
+            e.BuildDrawList(list);
+            return list.World.Select(c => c.Matrix.Translation).ToArray();
+        }
+
+        var alone = Run(0);
+        Assert.Equal(30, alone.Length);
+        Assert.Equal(alone, Run(1));
+        Assert.Equal(alone, Run(57));
+        engine.MakeCurrent();
+    }
+
+    [Fact]
     public void A_mirrored_emitter_sends_its_particles_the_other_way()
     {
         var fx = Make(f => { f.emissionRate = 0f; f.emitAngle = 0f; f.startSpeed = 5f; f.startLifetime = 5f; });

@@ -254,6 +254,7 @@ public static class EndlessChunks
         go.layer = PhysicsLayers.Enemies;
         MissionKit.EnemyMachineParts(go, CloningMachineController.HealthPerMachine);
         go.AddComponent<CloningMachineController>();
+        MissionKit.AddSmoke(go, MissionKit.MachineSmokePlace);
         return root;
     }
 }

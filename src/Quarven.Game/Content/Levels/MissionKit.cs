@@ -433,13 +433,15 @@ public sealed class MissionKit
         var go = new GameObject("EnemyCloningMachine") { layer = PhysicsLayers.Enemies };
         go.transform.position = new Vector3(x, groundY, 0f);
         EnemyMachineParts(go, health);
+        AddSmoke(go, MachineSmokePlace);
         Victory.EnemyCloningMachine = go;
         return go;
     }
 
     /// <summary>
     /// What makes <paramref name="go"/> an enemy cloning machine, in a mission or an endless
-    /// piece alike: its drawing and door, its body, health and bar, its wreck and smoke.
+    /// piece alike: its drawing and door, its body, health and bar, and its wreck (the caller
+    /// adds its smoke, see <see cref="MachineSmokePlace"/>, once the machine is complete).
     /// </summary>
     public static void EnemyMachineParts(GameObject go, int health)
     {
@@ -458,8 +460,10 @@ public sealed class MissionKit
         hc.MaxHealth = hc.currentHealth = health;
         hc.healthBar = HealthBar(go, new Vector3(-0.45f, 3.1f, 0f), 0.9f);
         go.AddComponent<MachineWreck>();
-        AddSmoke(go, new Vector3(0.4f, 2.9f, 0f));
     }
+
+    /// <summary>Where an enemy machine's chimney smokes, on the machine.</summary>
+    public static readonly Vector3 MachineSmokePlace = new(0.4f, 2.9f, 0f);
 
     /// <summary>
     /// Makes an enemy machine release attack units on a timetable (each entry waits its seconds
