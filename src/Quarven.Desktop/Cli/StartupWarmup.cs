@@ -23,12 +23,16 @@ internal sealed class StartupWarmup
     private readonly TaskCompletionSource<string?> check = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private StartupWarmup(int scene, bool rehearse, bool shell)
+    private StartupWarmup(int scene, bool rehearse, bool shell, Task? notBefore)
     {
         // A thread of its own: the pool's workers are busy reading the atlas and the music.
         new Thread(() =>
         {
-            try { Work(scene, rehearse, shell); }
+            try
+            {
+                notBefore?.Wait();
+                Work(scene, rehearse, shell);
+            }
             finally { done.TrySetResult(); }
         })
         { IsBackground = true, Name = "start-up rehearsal" }.Start();
@@ -37,8 +41,11 @@ internal sealed class StartupWarmup
     /// <summary>True on the rehearsal's thread: the run's log sink drops what it says.</summary>
     public static bool IsQuiet => t_quiet;
 
-    /// <summary>Starts checking <paramref name="scene"/>; with <paramref name="rehearse"/> its first frame is rehearsed after.</summary>
-    public static StartupWarmup Start(int scene, bool rehearse, bool shell) => new(scene, rehearse, shell);
+    /// <summary>
+    /// Starts checking <paramref name="scene"/> (once <paramref name="notBefore"/> is done, when
+    /// given); with <paramref name="rehearse"/> its first frame is rehearsed after.
+    /// </summary>
+    public static StartupWarmup Start(int scene, bool rehearse, bool shell, Task? notBefore = null) => new(scene, rehearse, shell, notBefore);
 
     /// <summary>Waits for the check: a scene the game lacks is a usage error, with the message a headless run gives.</summary>
     public void WaitForCheck()

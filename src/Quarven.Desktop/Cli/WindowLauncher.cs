@@ -16,6 +16,21 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
+        // Set once the window is made (or the start ends before it is): what the window does not
+        // need before its device waits for it, so that the window is made uncontended.
+        var windowMade = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
+        {
+            return Run(options, stderr, windowMade);
+        }
+        finally
+        {
+            windowMade.TrySetResult();
+        }
+    }
+
+    private static int Run(CliOptions options, TextWriter stderr, TaskCompletionSource windowMade)
+    {
         StartupTrace.Mark("launcher");
         // A replay file is outside input: read and checked before the window opens.
         Game.Replays.ReplayFile? replay = null;
@@ -28,9 +43,11 @@ internal static class WindowLauncher
         // The soundtracks are synthesised once per build and read back from the cache folder after.
         string cacheFolder = AtlasCache.DefaultFolder();
         SoundtrackCache.Use(cacheFolder);
-        // Set off from a thread of its own, so the window's thread goes straight on to the window.
+        // Set off from a thread of its own, so the window's thread goes straight on to the window,
+        // once the window is made: the libraries this loads would slow the window's own down.
         new Thread(() =>
         {
+            windowMade.Task.Wait();
             StartupJitProfile.Start(cacheFolder);
             WarmMusic();
             WarmStore();
@@ -41,7 +58,7 @@ internal static class WindowLauncher
         // window opens. A start with a timeline, a replay or a partner checks here, first: the
         // timeline is read against the verbs the game registers.
         bool plain = replay is null && options.InputPath is null && !options.Coop;
-        var warmup = plain ? StartupWarmup.Start(scene, rehearse: true, shell: scene == BuildIndices.MainMenu) : null;
+        var warmup = plain ? StartupWarmup.Start(scene, rehearse: true, shell: scene == BuildIndices.MainMenu, notBefore: windowMade.Task) : null;
         if (warmup is null) CheckScene(scene);
         if (options.ScreenshotPath is { } shot) ServiceWiring.CheckWritable("--screenshot", shot);
         if (options.Utc is { } utcStart && options.Frames is { } f) ServiceWiring.CheckClockRange(utcStart, f, 60);
@@ -54,6 +71,7 @@ internal static class WindowLauncher
         var start = new Start(options, warmup, folder, stderr, banner, menuFirst: replay is null && scene == BuildIndices.MainMenu);
         if (!DesktopHost.HasDisplay)
         {
+            windowMade.TrySetResult(); // no window will be made
             // No window can open: what is refused before it opens is still refused first.
             try
             {
@@ -135,9 +153,13 @@ internal static class WindowLauncher
             },
             Overlay = (engine, list) => banner.AddTo(list, engine.TimeState.realtimeSinceStartup),
         };
-        // The data folder and its store are taken on a worker while the window opens; the
-        // window waits for them before it sizes itself (it opens where it last closed).
-        host.Preparing = Task.Run(() => start.Prepare(host));
+        // The data folder and its store are taken on a worker while the window makes its
+        // device; the window waits for them before it sizes itself (it opens where it last
+        // closed). They begin once the window is made: the sound device and the database
+        // library loading beside the window's own libraries only slow the window down, and
+        // the device takes longer than they do.
+        host.Preparing = windowMade.Task.ContinueWith(_ => start.Prepare(host), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        host.WindowMade = () => windowMade.TrySetResult();
         host.Prepared = start.Tell;
         int rc;
         try
@@ -148,6 +170,7 @@ internal static class WindowLauncher
         {
             // However the window went, the folder and the store are given back here (the
             // store only when no engine took it over: the engine closes it with itself).
+            windowMade.TrySetResult(); // a window that failed before it was made still takes and gives back the folder
             try { host.Preparing.Wait(); }
             catch (AggregateException) { /* already told by the window's run */ }
             if (!start.EngineTookStore) start.Store?.Dispose();

@@ -73,6 +73,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             : options.ScreenshotPath is not null ? 1.0 / 60.0 : 0;
         // What needs no graphics device is read while the window and its device are made.
         Cli.StartupTrace.Mark("window made");
+        options.WindowMade?.Invoke();
         preload = options.Preload ?? StartPreload(options.Recipes, options.AtlasCacheFolder);
     }
 

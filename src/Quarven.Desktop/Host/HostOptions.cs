@@ -66,6 +66,9 @@ public sealed class HostOptions
     /// </summary>
     internal Task? Preparing { get; set; }
 
+    /// <summary>Called on the window's thread once the window is made, before its device is.</summary>
+    internal Action? WindowMade { get; set; }
+
     /// <summary>Called on the window's thread once <see cref="Preparing"/> is done.</summary>
     internal Action? Prepared { get; set; }
 
