@@ -43,7 +43,7 @@ internal sealed class AnimationEventTable
     /// <summary>Calls every live handler of the event's name, in registration order. False when none.</summary>
     public bool Dispatch(AnimationEvent e)
     {
-        if (!byName.TryGetValue(e.functionName, out var list)) return false;
+        if (!TryGetList(e.functionName, out var list)) return false;
         bool any = false;
         dispatching++;
         try
@@ -85,6 +85,23 @@ internal sealed class AnimationEventTable
         }
         if (dispatching == 0 && needsCompact) Compact();
         return any;
+    }
+
+    // A name's list, once made, stays its list (compacting works in place): the last two names
+    // asked for are remembered by reference, as clips pass the same event objects every time.
+    private string? recentName0, recentName1;
+    private List<Handler>? recentList0, recentList1;
+
+    private bool TryGetList(string name, out List<Handler> list)
+    {
+        if (ReferenceEquals(name, recentName0)) { list = recentList0!; return true; }
+        if (ReferenceEquals(name, recentName1)) { list = recentList1!; return true; }
+        if (!byName.TryGetValue(name, out list!)) return false;
+        recentName1 = recentName0;
+        recentList1 = recentList0;
+        recentName0 = name;
+        recentList0 = list;
+        return true;
     }
 
     private void Compact()

@@ -97,6 +97,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private int paramVersion;
     [NonSerialized] private int checkedParamVersion = -1;
     [NonSerialized] private int checkedSerial = -1;
+    /// <summary>This object's event handlers in the engine that found them, looked up once.</summary>
+    [NonSerialized] private AnimationEventTable? eventTable;
+    [NonSerialized] private Engine? eventTableEngine;
 
     private enum Outcome { Done, Stopped, Replaced, RateChanged }
 
@@ -491,10 +494,15 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         int serial = stateSerial;
         var engine = Engine.Current;
         var go = gameObject;
+        if (!ReferenceEquals(eventTableEngine, engine))
+        {
+            eventTableEngine = engine;
+            eventTable = null;
+        }
         while (cursor.NextEvent(clip, end, out var e, out double at))
         {
             cursor.time = at;
-            engine.DispatchAnimationEvent(go, e!, clip);
+            engine.DispatchAnimationEvent(go, e!, clip, ref eventTable);
             if (destroyed || !enabledInWorld) return Outcome.Stopped;
             if (serial != stateSerial || live is null) return Outcome.Replaced;
             if (Rate() != rate) return Outcome.RateChanged;

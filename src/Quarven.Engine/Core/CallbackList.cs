@@ -17,7 +17,7 @@ internal sealed class CallbackList
     private int count;
     private int holes;
     private readonly List<Component> pendingAdds = new();
-    private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> members = new(SerialIdentity.Instance);
     private int walking;
 
     public int Count => count - holes + pendingAdds.Count;
@@ -31,10 +31,19 @@ internal sealed class CallbackList
     public void Remove(Component c)
     {
         if (!members.Remove(c)) return;
-        int i = pendingAdds.IndexOf(c);
+        int i = PendingIndexOf(c);
         if (i >= 0) { pendingAdds.RemoveAt(i); return; }
         int idx = IndexOf(c);
         if (idx >= 0) { items[idx].c = null; holes++; }
+    }
+
+    // By identity: a removed component's equality (it equals null) must not find another removed one.
+    private int PendingIndexOf(Component c)
+    {
+        var list = pendingAdds;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c)) return i;
+        return -1;
     }
 
     private int IndexOf(Component c)
@@ -57,11 +66,50 @@ internal sealed class CallbackList
         return -1;
     }
 
+    /// <summary>Holes this far away are taken by moving the items between over by one; farther, the list is merged.</summary>
+    private const int MaxShift = 32;
+
     /// <summary>
-    /// An empty slot where a component of creation serial <paramref name="s"/> keeps the order:
-    /// just before the first item that is newer, with only holes since the last older one; -1 if none.
+    /// Puts a component back into an empty slot where its creation serial keeps the order: the
+    /// hole just before the first newer item, or else the nearest hole within
+    /// <see cref="MaxShift"/> slots, the items between moving over by one. False when there is none.
     /// </summary>
-    private int HoleFor(long s)
+    private bool TryFillHole(Component c)
+    {
+        int newer = FirstNewer(c.serial);
+        int slot = newer - 1;
+        if (slot >= 0 && items[slot].c is null)
+        {
+            items[slot].c = c;
+            holes--;
+            return true;
+        }
+        // Holes taken by others switched on since (in another order) leave none just here:
+        // the nearest one on either side is moved next to the place instead.
+        int left = -1, right = -1;
+        for (int i = slot - 1, stop = Math.Max(0, newer - MaxShift); i >= stop; i--)
+            if (items[i].c is null) { left = i; break; }
+        for (int i = newer + 1, stop = Math.Min(count, newer + MaxShift); i < stop; i++)
+            if (items[i].c is null) { right = i; break; }
+        if (left < 0 && right < 0) return false;
+        if (right < 0 || (left >= 0 && newer - left <= right - newer))
+        {
+            // Items left..newer-1 are older: they move one to the left, the component goes last among them.
+            Array.Copy(items, left + 1, items, left, slot - left);
+            items[slot].c = c;
+        }
+        else
+        {
+            // Items newer..right-1 are newer: they move one to the right, the component goes first.
+            Array.Copy(items, newer, items, newer + 1, right - newer);
+            items[newer].c = c;
+        }
+        holes--;
+        return true;
+    }
+
+    /// <summary>The index of the first item newer than serial <paramref name="s"/>, or the count when none is.</summary>
+    private int FirstNewer(long s)
     {
         int lo = 0, hi = count - 1, newer = count;
         while (lo <= hi)
@@ -73,8 +121,7 @@ internal sealed class CallbackList
             if (items[at].c!.serial > s) { newer = at; hi = mid - 1; }
             else lo = at + 1;
         }
-        int slot = newer - 1;
-        return slot >= 0 && items[slot].c is null ? slot : -1;
+        return newer;
     }
 
     /// <summary>Applies queued changes. Called only between walks.</summary>
@@ -89,9 +136,7 @@ internal sealed class CallbackList
             for (int p = 0; p < pendingAdds.Count; p++)
             {
                 var c = pendingAdds[p];
-                int slot = HoleFor(c.serial);
-                if (slot >= 0) { items[slot].c = c; holes--; }
-                else pendingAdds[kept++] = c;
+                if (!TryFillHole(c)) pendingAdds[kept++] = c;
             }
             pendingAdds.RemoveRange(kept, pendingAdds.Count - kept);
         }
@@ -185,6 +230,18 @@ internal sealed class CallbackList
         members.Clear();
     }
 
+
+    /// <summary>
+    /// Identity, hashed by the creation serial (unique per component): the object's own hash
+    /// code is looked up in its header, which costs more than reading a field, and members
+    /// come and go every step as pooled bullets switch on and off.
+    /// </summary>
+    private sealed class SerialIdentity : IEqualityComparer<Component>
+    {
+        public static readonly SerialIdentity Instance = new();
+        public bool Equals(Component? a, Component? b) => ReferenceEquals(a, b);
+        public int GetHashCode(Component c) => (int)c.serial ^ (int)(c.serial >> 32);
+    }
 
     private sealed class SerialOrder : IComparer<Component>
     {

@@ -64,7 +64,19 @@ public sealed partial class Engine
     /// <summary>Delivers a clip's event to the handlers on an object; one with none is noted once per name.</summary>
     internal void DispatchAnimationEvent(GameObject target, AnimationEvent e, AnimationClip clip)
     {
-        if (animationEventTables.TryGetValue(target, out var table) && table.Dispatch(e)) return;
+        AnimationEventTable? unknown = null;
+        DispatchAnimationEvent(target, e, clip, ref unknown);
+    }
+
+    /// <summary>
+    /// The same, for a caller that keeps the object's table once found (an object's table, once
+    /// made, stays its table in this engine): <paramref name="known"/> is null until then.
+    /// </summary>
+    internal void DispatchAnimationEvent(GameObject target, AnimationEvent e, AnimationClip clip, ref AnimationEventTable? known)
+    {
+        var table = known;
+        if (table is null && animationEventTables.TryGetValue(target, out table)) known = table;
+        if (table is not null && table.Dispatch(e)) return;
         if (unhandledAnimationEvents.Add(e.functionName))
             Log.Info($"animation event '{e.functionName}' of clip '{clip.name}' on '{target.HierarchyPath}' has no handler; ignored");
     }

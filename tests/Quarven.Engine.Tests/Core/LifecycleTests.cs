@@ -145,6 +145,44 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, 4)]   // few switched a frame: most go back where they were
+    [InlineData(2, 40)]  // many: their places are taken out of turn, the list shuffles over
+    [InlineData(3, 150)] // nearly all: the list is rebuilt
+    public void Callbacks_keep_creation_order_when_switched_back_on_in_any_order(int seed, int perFrame)
+    {
+        // Pooled objects switched off in one order and on in another take each other's places
+        // in the callback lists; objects are also made and removed between. Every frame still
+        // calls exactly the live ones, oldest first, once each.
+        var rng = new Random(seed);
+        var all = Enumerable.Range(0, 200).Select(i => Make("o" + i.ToString("000"))).ToList();
+        var on = Enumerable.Repeat(true, all.Count).ToList();
+        var gone = new bool[1000];
+        engine.Tick(0.02);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int k = 0; k < perFrame; k++)
+            {
+                int i = rng.Next(all.Count);
+                if (gone[i]) continue;
+                on[i] = !on[i];
+                all[i].gameObject.SetActive(on[i]);
+            }
+            if (frame % 5 == 2)
+            {
+                int i = rng.Next(all.Count);
+                if (!gone[i]) { gone[i] = true; EngineObject.Destroy(all[i].gameObject); }
+                all.Add(Make("o" + all.Count.ToString("000")));
+                on.Add(true);
+                engine.Tick(0.02); // the new one's Start frame
+            }
+            log.Clear();
+            engine.Tick(0.02);
+            var expected = Enumerable.Range(0, all.Count).Where(i => on[i] && !gone[i]).Select(i => "o" + i.ToString("000") + ".Update");
+            Assert.Equal(expected, log.Where(l => l.EndsWith(".Update") && !l.Contains("Late")).ToArray());
+        }
+    }
+
     [Fact]
     public void An_exception_in_one_callback_is_logged_and_the_frame_goes_on()
     {
