@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using System.Security.Cryptography;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Quarven.Engine;
@@ -169,16 +168,21 @@ internal sealed class FirstScreenGlyphs
 
     internal static byte[] KeyOf(IReadOnlyList<byte[]> fonts, StbTrueTypeSharpSettings settings)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(System.Text.Encoding.UTF8.GetBytes(typeof(StbTrueTypeSharpLoader).Assembly.GetName().Version?.ToString() ?? ""));
+        var h = new Rendering.CacheKey();
+        h.Append(System.Text.Encoding.UTF8.GetBytes(typeof(StbTrueTypeSharpLoader).Assembly.GetName().Version?.ToString() ?? ""));
         Span<byte> n = stackalloc byte[4];
         foreach (int v in new[] { fonts.Count, settings.KernelWidth, settings.KernelHeight, settings.UseOldRasterizer ? 1 : 0 })
         {
             BinaryPrimitives.WriteInt32LittleEndian(n, v);
-            h.AppendData(n);
+            h.Append(n);
         }
-        foreach (var f in fonts) h.AppendData(SHA256.HashData(f));
-        return h.GetHashAndReset();
+        foreach (var f in fonts)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(n, f.Length);
+            h.Append(n);
+            h.Append(f);
+        }
+        return h.Finish();
     }
 
     internal string PathIn(string folder) => Path.Combine(folder, Prefix + Convert.ToHexString(key, 0, 12).ToLowerInvariant() + Suffix);

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 using Quarven.Engine;
 using Quarven.Game.Content.Art;
@@ -99,10 +98,10 @@ public static class AtlasCache
 
     // ------------------------------------------------------------------ key
 
-    /// <summary>SHA-256 of the recipes, the packing settings and the painter's build.</summary>
+    /// <summary>The key of the recipes, the packing settings and the painter's build.</summary>
     public static byte[] KeyOf(IReadOnlyList<SpriteRecipe> recipes)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var h = new CacheKey();
         var w = new HashWriter(h);
         w.Text(typeof(AtlasBuilder).Assembly.ManifestModule.ModuleVersionId.ToString());
         w.Text(typeof(SkiaSharp.SKBitmap).Assembly.GetName().Version?.ToString() ?? "");
@@ -112,10 +111,10 @@ public static class AtlasCache
         w.Int(recipes.Count);
         foreach (var r in recipes) w.Value(r, 0);
         w.Flush();
-        return h.GetHashAndReset();
+        return h.Finish();
     }
 
-    private sealed class HashWriter(IncrementalHash hash)
+    private sealed class HashWriter(CacheKey hash)
     {
         private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
         private readonly byte[] buffer = new byte[4096];
@@ -123,7 +122,7 @@ public static class AtlasCache
 
         public void Flush()
         {
-            hash.AppendData(buffer, 0, used);
+            hash.Append(buffer.AsSpan(0, used));
             used = 0;
         }
 
@@ -144,7 +143,7 @@ public static class AtlasCache
         {
             Int(s.Length);
             Flush();
-            hash.AppendData(Encoding.UTF8.GetBytes(s));
+            hash.Append(Encoding.UTF8.GetBytes(s));
         }
 
         /// <summary>Every field, to the bottom: what two recipes differ in, their hashes differ in.</summary>
@@ -239,7 +238,7 @@ public static class AtlasCache
             at += p.Rgba.Length;
         }
         var body = data.AsSpan(0, (int)total);
-        BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan((int)total), Checksum.Add(Checksum.Seed, body));
+        BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan((int)total), CacheChecksum.Add(CacheChecksum.Seed, body));
         s.Write(data);
     }
 
@@ -248,7 +247,7 @@ public static class AtlasCache
         atlas = null!;
         if (data.Length < Magic.Length + key.Length + 16) { why = "too short"; return false; }
         ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(data.Length - 8));
-        if (Checksum.Add(Checksum.Seed, data.AsSpan(0, data.Length - 8)) != stored) { why = "checksum mismatch"; return false; }
+        if (CacheChecksum.Add(CacheChecksum.Seed, data.AsSpan(0, data.Length - 8)) != stored) { why = "checksum mismatch"; return false; }
         try
         {
             using var r = new BinaryReader(new MemoryStream(data, 0, data.Length - 8, writable: false), Encoding.UTF8);
@@ -298,34 +297,5 @@ public static class AtlasCache
         }
         catch (EndOfStreamException) { why = "cut short"; return false; }
         catch (IOException e) { why = e.Message; return false; }
-    }
-
-    /// <summary>A fast 64-bit checksum (multiply-xor over 8-byte words): it catches damage, it guards against nobody.</summary>
-    private static class Checksum
-    {
-        public const ulong Seed = 0x9E3779B97F4A7C15;
-        private const ulong K = 0xFF51AFD7ED558CCD;
-
-        public static ulong Add(ulong h, ReadOnlySpan<byte> data)
-        {
-            var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
-            ulong a = h, b = h ^ K, c = BitOperations.RotateLeft(h, 17), d = ~h;
-            int i = 0;
-            for (; i + 4 <= words.Length; i += 4)
-            {
-                a = (a ^ words[i]) * K;
-                b = (b ^ words[i + 1]) * K;
-                c = (c ^ words[i + 2]) * K;
-                d = (d ^ words[i + 3]) * K;
-            }
-            for (; i < words.Length; i++) a = (BitOperations.RotateLeft(a, 23) ^ words[i]) * K;
-            for (int j = words.Length * 8; j < data.Length; j++) b = (BitOperations.RotateLeft(b, 11) ^ data[j]) * K;
-            ulong x = a ^ BitOperations.RotateLeft(b, 21) ^ BitOperations.RotateLeft(c, 42) ^ BitOperations.RotateLeft(d, 63);
-            x ^= (ulong)data.Length;
-            x ^= x >> 33;
-            x *= K;
-            x ^= x >> 29;
-            return x;
-        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Quarven.Engine;
 using Quarven.Game.Content.Audio;
@@ -63,13 +62,15 @@ public static class SoundtrackCache
         return sb.ToString();
     }
 
-    /// <summary>SHA-256 of the track's name and the builds that synthesise it.</summary>
+    /// <summary>The key of the track's name and the builds that synthesise it.</summary>
     public static byte[] KeyOf(string name)
     {
         var text = string.Join("\n", name,
             typeof(MusicClips).Assembly.ManifestModule.ModuleVersionId.ToString(),
             typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId.ToString());
-        return SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        var key = new CacheKey();
+        key.Append(Encoding.UTF8.GetBytes(text));
+        return key.Finish();
     }
 
     internal static byte[] Serialize(PcmSound sound, byte[] key)
