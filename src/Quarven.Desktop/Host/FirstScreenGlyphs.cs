@@ -280,13 +280,7 @@ internal sealed class FirstScreenGlyphs
         }
     }
 
-    /// <summary>FNV-1a over the bytes, 64 bits: it catches damage, it guards against nobody.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        ulong h = 0xCBF29CE484222325;
-        foreach (byte b in data) h = (h ^ b) * 0x100000001B3;
-        return h;
-    }
+    private static ulong Checksum(ReadOnlySpan<byte> data) => Rendering.CacheChecksum.Add(Rendering.CacheChecksum.Seed, data);
 
     // ------------------------------------------------------------------ font system hooks
 

@@ -139,27 +139,5 @@ public static class SoundtrackCache
         }
     }
 
-    /// <summary>A fast 64-bit checksum (multiply-xor over 8-byte words, four lanes): it catches damage, it guards against nobody.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        const ulong K = 0xFF51AFD7ED558CCD;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        ulong a = 0x9E3779B97F4A7C15, b = a ^ K, c = a * 3, d = ~a;
-        int i = 0;
-        for (; i + 4 <= words.Length; i += 4)
-        {
-            a = (a ^ words[i]) * K;
-            b = (b ^ words[i + 1]) * K;
-            c = (c ^ words[i + 2]) * K;
-            d = (d ^ words[i + 3]) * K;
-        }
-        for (; i < words.Length; i++) a = (System.Numerics.BitOperations.RotateLeft(a, 23) ^ words[i]) * K;
-        for (int j = words.Length * 8; j < data.Length; j++) b = (System.Numerics.BitOperations.RotateLeft(b, 11) ^ data[j]) * K;
-        ulong x = a ^ System.Numerics.BitOperations.RotateLeft(b, 21) ^ System.Numerics.BitOperations.RotateLeft(c, 42) ^ System.Numerics.BitOperations.RotateLeft(d, 63);
-        x ^= (ulong)data.Length;
-        x ^= x >> 33;
-        x *= K;
-        x ^= x >> 29;
-        return x;
-    }
+    private static ulong Checksum(ReadOnlySpan<byte> data) => CacheChecksum.Add(CacheChecksum.Seed, data);
 }
