@@ -2,9 +2,11 @@ namespace Quarven.Engine;
 
 /// <summary>
 /// Breaks text into lines the way the host draws it: at line breaks always and, when
-/// wrapping, before a word that would pass the width. Chinese characters break anywhere;
-/// Latin words break at spaces, and a word longer than the line on its own is cut where it
-/// must. UI layout and the host share this, so what was measured is what is drawn.
+/// wrapping, before a word that would pass the width. Chinese characters break anywhere but
+/// before closing punctuation ("！", "，", "。", "）" …, which stay with what they close) and
+/// after opening punctuation ("（", "「" …, which go with what they open); Latin words break
+/// at spaces, and a word longer than the line on its own is cut where it must. UI layout
+/// and the host share this, so what was measured is what is drawn.
 /// </summary>
 public static class TextLayout
 {
@@ -66,17 +68,31 @@ public static class TextLayout
         if (lineStart < p.Length || lines.Count == 0) lines.Add(p.Substring(lineStart).TrimEnd(' '));
     }
 
-    /// <summary>End of the chunk that starts at <paramref name="i"/>: one wide character, or a word with its trailing spaces.</summary>
+    /// <summary>
+    /// End of the chunk that starts at <paramref name="i"/>: one wide character, or a word with
+    /// its trailing spaces; closing punctuation after it joins it, and an opening mark takes
+    /// the chunk after it along.
+    /// </summary>
     private static int NextBreak(string p, int i)
     {
-        if (ApproximateTextMetrics.IsWide(p[i]))
-        {
-            i++;
-            while (i < p.Length && p[i] == ' ') i++;
-            return i;
-        }
-        while (i < p.Length && p[i] != ' ' && !ApproximateTextMetrics.IsWide(p[i])) i++;
+        int start = i;
+        if (ApproximateTextMetrics.IsWide(p[i])) i++;
+        else while (i < p.Length && p[i] != ' ' && !ApproximateTextMetrics.IsWide(p[i])) i++;
+        while (i < p.Length && IsClosing(p[i])) i++;
         while (i < p.Length && p[i] == ' ') i++;
+        // An opening mark alone never ends a line: it goes with what it opens.
+        if (i < p.Length && i - start == 1 && IsOpening(p[start])) return NextBreak(p, i);
         return i;
     }
+
+    /// <summary>Punctuation a line may not start with.</summary>
+    private static bool IsClosing(char c) => c switch
+    {
+        '！' or '？' or '，' or '。' or '、' or '；' or '：' or '）' or '」' or '』' or '”' or '’' or '》' or '〉' or '】' or '…' or '·' => true,
+        '!' or '?' or ',' or '.' or ';' or ':' or ')' => true,
+        _ => false,
+    };
+
+    /// <summary>Punctuation a line may not end with.</summary>
+    private static bool IsOpening(char c) => c is '（' or '「' or '『' or '“' or '‘' or '《' or '〈' or '【';
 }
