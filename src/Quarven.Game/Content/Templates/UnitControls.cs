@@ -120,18 +120,9 @@ public static class UnitControls
         back.type = Image.Type.Sliced;
         back.color = new Color(0.16f, 0.22f, 0.3f, 0.72f);
         back.raycastTarget = false;
-        var hintText = hint.CreateChild("Label");
-        var htr = hintText.AddComponent<RectTransform>();
-        htr.anchorMin = Vector2.Zero;
-        htr.anchorMax = Vector2.One;
-        htr.sizeDelta = Vector2.Zero;
-        var ht = hintText.AddComponent<Text>();
-        ht.text = text;
-        ht.fontSize = 24;
-        ht.alignment = TextAnchor.MiddleCenter;
-        ht.color = new Color(0.97f, 0.97f, 0.95f, 1f);
+        var ht = UiFactory.CreateText(hint.transform, "Label", text, 24, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter, new Color(0.97f, 0.97f, 0.95f, 1f));
         ht.raycastTarget = false;
-        var follower = hintText.AddComponent<Settings.KeyHintFollower>();
+        var follower = ht.gameObject.AddComponent<Settings.KeyHintFollower>();
         follower.label = ht;
         setup(follower);
         return hint;
@@ -174,16 +165,7 @@ public static class UnitControls
         hi.SetSprite(ArtKeys.RoundButton);
         hi.color = new Color(1f, 1f, 1f, 0.9f);
         hi.raycastTarget = false;
-        var label = handle.CreateChild("Label");
-        var lr = label.AddComponent<RectTransform>();
-        lr.anchorMin = Vector2.Zero;
-        lr.anchorMax = Vector2.One;
-        lr.sizeDelta = Vector2.Zero;
-        var t = label.AddComponent<Text>();
-        t.text = "炮";
-        t.fontSize = 36;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = LabelColor;
+        var t = UiFactory.CreateText(handle.transform, "Label", "炮", 36, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter, LabelColor);
         t.raycastTarget = false;
         var slider = go.AddComponent<Slider>();
         slider.direction = Slider.Direction.BottomToTop;
@@ -212,16 +194,7 @@ public static class UnitControls
         image.color = tint;
         var button = go.AddComponent<InputButtonManager>();
 
-        var text = go.CreateChild("Label");
-        var tr = text.AddComponent<RectTransform>();
-        tr.anchorMin = Vector2.Zero;
-        tr.anchorMax = Vector2.One;
-        tr.sizeDelta = Vector2.Zero;
-        var t = text.AddComponent<Text>();
-        t.text = label;
-        t.fontSize = fontSize;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = LabelColor;
+        var t = UiFactory.CreateText(go.transform, "Label", label, fontSize, Vector2.Zero, Vector2.One, TextAnchor.MiddleCenter, LabelColor);
         t.raycastTarget = false;
         return button;
     }
