@@ -280,22 +280,10 @@ public static class EnemyTemplates
 
     private static GameObject BuildShell(EnemyKind kind)
     {
-        var b = GameObject.CreateTemplate("EnemyShell " + kind.Name);
-        b.layer = PhysicsLayers.EnemyBullets;
-        var body = b.AddComponent<Rigidbody2D>();
-        body.gravityScale = ShellGravityScale;
-        body.freezeRotation = true;
-        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        var circle = b.AddComponent<CircleCollider2D>();
-        circle.radius = kind.BulletSize.X * 0.6f;
-        var look = b.CreateChild("Sprite");
         // The shell art is drawn at its size; the old round pellet needed blowing up.
         float lookScale = kind.BulletSprite == ArtKeys.Shell ? 1.5f : 3.4f;
-        look.transform.localScale = new Vector3(lookScale, lookScale, 1f);
-        var r = look.AddComponent<SpriteRenderer>();
-        r.SetSprite(kind.BulletSprite);
-        r.color = kind.BulletTint;
-        r.sortingLayerName = "bullet";
+        var (b, r) = KindParts.FallingShell("EnemyShell " + kind.Name, PhysicsLayers.EnemyBullets, ShellGravityScale,
+            kind.BulletSize.X * 0.6f, kind.BulletSprite, kind.BulletTint, lookScale);
 
         // The shell flies turned to point down; its blast stands upright.
         var blastObject = b.CreateChild("Explosion");

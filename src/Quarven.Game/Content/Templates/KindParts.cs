@@ -152,25 +152,38 @@ public static class KindParts
     /// <summary>The shell: falls from high above, bursts on the first solid thing it meets.</summary>
     public static GameObject Shell(UnitKind kind)
     {
-        var b = GameObject.CreateTemplate("Shell " + kind.Name);
         // Not a bullet's layer: bullets fly through platforms, and the marker stands on them.
-        b.layer = PhysicsLayers.Default;
-        var body = b.AddComponent<Rigidbody2D>();
-        body.gravityScale = ShellGravityScale;
-        body.freezeRotation = true;
-        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        b.AddComponent<CircleCollider2D>().radius = 0.25f;
-        var look = b.CreateChild("Sprite");
-        look.transform.localScale = new Vector3(2.4f, 2.4f, 1f);
-        look.transform.localEulerAngles = new Vector3(0f, 0f, 270f);
-        var r = look.AddComponent<SpriteRenderer>();
-        r.SetSprite(ArtKeys.Bullet);
-        r.color = new Color(0.3f, 0.32f, 0.36f, 1f);
-        r.sortingLayerName = "bullet";
+        var (b, r) = FallingShell("Shell " + kind.Name, PhysicsLayers.Default, ShellGravityScale, 0.25f,
+            ArtKeys.Bullet, new Color(0.3f, 0.32f, 0.36f, 1f), 2.4f, turned: 270f);
         var shell = b.AddComponent<MortarActualBulletController>();
         shell.sprite = r;
         shell.explosion = Blast(b, kind.ShellDamage);
         return b;
+    }
+
+    /// <summary>
+    /// A shell's falling body, ours or an enemy's: a template on <paramref name="layer"/> with a
+    /// continuous, unturning body under <paramref name="gravityScale"/>, a round collider and its
+    /// picture in a child "Sprite" drawn on the bullets' layer.
+    /// </summary>
+    internal static (GameObject shell, SpriteRenderer look) FallingShell(string name, int layer, float gravityScale, float radius,
+        string? sprite, Color tint, float lookScale, float? turned = null)
+    {
+        var b = GameObject.CreateTemplate(name);
+        b.layer = layer;
+        var body = b.AddComponent<Rigidbody2D>();
+        body.gravityScale = gravityScale;
+        body.freezeRotation = true;
+        body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        b.AddComponent<CircleCollider2D>().radius = radius;
+        var look = b.CreateChild("Sprite");
+        look.transform.localScale = new Vector3(lookScale, lookScale, 1f);
+        if (turned is { } z) look.transform.localEulerAngles = new Vector3(0f, 0f, z);
+        var r = look.AddComponent<SpriteRenderer>();
+        r.SetSprite(sprite);
+        r.color = tint;
+        r.sortingLayerName = "bullet";
+        return (b, r);
     }
 
     /// <summary>The blast: a trigger disc with its own still body, live for three steps, with its flash and dust.</summary>
