@@ -62,10 +62,7 @@ public static class CoopKit
 
     private static GameObject Controls(GameObject unit, mSoldierMovement move)
     {
-        var ui = unit.CreateChild("UnitUI");
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceCamera;
-        ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        var ui = UnitControls.ControlCanvas(unit);
         float size = UnitControls.ButtonSize, m = UnitControls.Margin;
         float first = m + size / 2f, second = first + size + m / 2f;
         var tint = new Color(1f, 1f, 1f, 0.55f);

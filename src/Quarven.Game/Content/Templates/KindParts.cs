@@ -231,10 +231,7 @@ public static class KindParts
         var arrow = Sprite(pointer, "Arrow", ArtKeys.MarkerArrow, new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Color(1f, 0.83f, 0.2f, 1f), 1);
         marker.pointerSprite = pointer;
 
-        var ui = root.CreateChild(MarkerUI);
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceCamera;
-        ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        var ui = UnitControls.ControlCanvas(root, MarkerUI);
         marker.navUI = ui;
         float first = UnitControls.Margin + UnitControls.ButtonSize / 2f, second = first + UnitControls.ButtonSize + UnitControls.Margin / 2f;
         var left = Button(ui, MarkerLeft, new Vector2(0f, 0f), new Vector2(first, first), "左");

@@ -29,10 +29,7 @@ public static class UnitControls
 
     public static GameObject Build(GameObject pack, UnitKind kind, SoldierMovement move, SoldierShooting? shooter, KindParts.Parts parts)
     {
-        var ui = pack.CreateChild("UnitUI");
-        ui.AddComponent<RectTransform>();
-        ui.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceCamera;
-        ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        var ui = ControlCanvas(pack);
 
         float first = Margin + ButtonSize / 2f, second = first + ButtonSize + Margin / 2f;
         var left = Hold(ui, Left, new Vector2(0f, 0f), new Vector2(first, first), "左");
@@ -100,6 +97,16 @@ public static class UnitControls
         var touch = ui.AddComponent<TouchControls>();
         touch.buttons = buttons.ToArray();
         touch.keyHint = hint;
+        return ui;
+    }
+
+    /// <summary>A control canvas (a unit's "UnitUI", the mortar marker's own) on <paramref name="owner"/>, laid out for the reference screen.</summary>
+    internal static GameObject ControlCanvas(GameObject owner, string name = "UnitUI")
+    {
+        var ui = owner.CreateChild(name);
+        ui.AddComponent<RectTransform>();
+        ui.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceCamera;
+        ui.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
         return ui;
     }
 
