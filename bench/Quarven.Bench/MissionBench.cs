@@ -24,7 +24,8 @@ namespace Quarven.Bench;
 /// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
 /// flight (ours from its pool, with their resets; the bare one re-aims its own bodies); both
 /// steps search for what they touch. The warm-up is long enough for the enemies' bullet pools
-/// to reach their size. Prints both times, the bytes a step allocates, then the ratio.
+/// to reach their size; each side's garbage from building its world is collected before its clock
+/// starts, and the sides take turns going first. Prints both times, the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
@@ -47,8 +48,10 @@ public sealed class MissionBench : IBench
         Stats stats = default;
         for (int r = 0; r < Rounds; r++)
         {
+            // Each side goes first in every other round, so neither always follows the other's clean-up.
+            if ((r & 1) == 1) bare.Add(RunBare(steps));
             ours.Add(RunOurs(steps, out var st));
-            bare.Add(RunBare(steps));
+            if ((r & 1) == 0) bare.Add(RunBare(steps));
             if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
         }
         double ratio = Timings.PairedRatio(ours, bare);
@@ -162,6 +165,7 @@ public sealed class MissionBench : IBench
             engine.Tick(Dt);
         }
 
+        Settle();
         long bytes = 0;
         long ticks = 0;
         for (int i = 0; i < steps; i++)
@@ -186,6 +190,18 @@ public sealed class MissionBench : IBench
         };
         GameStatics.ResetAll();
         return ticks * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>
+    /// Before either clock starts: what the round's own set-up left behind is collected, so
+    /// neither side's steps pay for marking a world that was just built (a mission that has
+    /// been running a while has long promoted its objects).
+    /// </summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static int InFlight(SoldierEnemyShooting[] shooters, BulletPool extra)
@@ -327,6 +343,7 @@ public sealed class MissionBench : IBench
         }
 
         for (int i = 0; i < WarmSteps; i++) { TopUp(i); Step(); }
+        Settle();
         long ticks = 0, bytes = 0;
         for (int i = 0; i < steps; i++)
         {
