@@ -90,7 +90,15 @@ public sealed class GameObject : EngineObject
         if (destroyed || activeSelfValue == value) return;
         activeSelfValue = value;
         RefreshActiveState();
+        if (!value) SwitchedOff?.Invoke(this);
     }
+
+    /// <summary>
+    /// Told each time this object's own flag is switched off, once its components were disabled
+    /// (a pool learns that its object is free again without looking through all of them).
+    /// Copies do not take the listeners of the object they were made from.
+    /// </summary>
+    public event Action<GameObject>? SwitchedOff;
 
     /// <summary>Recomputes the active state of this subtree and fires enable/disable transitions.</summary>
     internal void RefreshActiveState()

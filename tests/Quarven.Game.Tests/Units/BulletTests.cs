@@ -96,4 +96,36 @@ public sealed class BulletTests : IDisposable
         Assert.Equal(4, pool.objects.Count);
         Assert.All(new[] { a, b, c, d }, o => Assert.True(o.activeSelf));
     }
+    [Fact]
+    public void The_pool_hands_out_what_a_scan_from_the_oldest_would_whatever_else_switches_its_bullets()
+    {
+        // Beside the pool's own use: bullets end at random, game code switches some on and off
+        // by itself, and the scene removes some. Past 64 bullets the free ones span several words.
+        var pool = new BulletPool(GameObject.CreateTemplate("model"));
+        var rng = new Random(7);
+        for (int op = 0; op < 4000; op++)
+        {
+            var list = pool.objects;
+            int roll = rng.Next(10);
+            if (roll < 5 || list.Count == 0)
+            {
+                GameObject? expected = null;
+                foreach (var o in list)
+                    if (o != null && !o.activeSelf) { expected = o; break; }
+                var got = pool.getBullet();
+                if (expected is not null) Assert.Same(expected, got);
+                else Assert.Same(list[^1], got);
+                Assert.True(got.activeSelf);
+            }
+            else
+            {
+                var o = list[rng.Next(list.Count)];
+                if (o == null) continue;
+                if (roll < 8) o.SetActive(false);
+                else if (roll < 9) o.SetActive(true);
+                else if (rng.Next(8) == 0) EngineObject.DestroyImmediate(o);
+            }
+        }
+        Assert.InRange(pool.objects.Count, 65, 4000);
+    }
 }
