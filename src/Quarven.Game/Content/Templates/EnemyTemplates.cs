@@ -228,6 +228,9 @@ public static class EnemyTemplates
         return root;
     }
 
+    /// <summary>The jet flame's size in world units at full flicker: along its thrust, and across.</summary>
+    private const float JetFlameLength = 0.75f, JetFlameWidth = 0.38f;
+
     /// <summary>A pack on the back with a flame under it; the death clip puts the flame out.</summary>
     private static void BuildJetPack(GameObject rig)
     {
@@ -237,12 +240,25 @@ public static class EnemyTemplates
         r.SetSprite(ArtKeys.White);
         r.color = new Color(0.3f, 0.3f, 0.34f, 1f);
         r.sortingLayerName = UnitLayerManager.PlayerLayer;
+        // The hover clips flicker this object's scale (1 or a little less); the look below it
+        // undoes the pack's own squash, so the flame keeps its art's proportions at about the
+        // pack's height, pointing down. Before, the flicker's scale of 1 undid that undoing and
+        // left a flame a quarter of its size.
         var flame = jet.CreateChild("Flame", new Vector3(0f, -0.5f, 0f));
-        flame.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
-        flame.transform.localScale = new Vector3(1f / 0.26f * 0.7f, 1f / 0.55f * 0.7f, 1f);
-        var fr = flame.AddComponent<SpriteRenderer>();
+        var look = flame.CreateChild("Look");
+        look.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        look.transform.localScale = new Vector3(JetFlameLength / (0.55f * 0.66f), JetFlameWidth / (0.26f * 0.44f), 1f);
+        var fr = look.AddComponent<SpriteRenderer>();
         fr.SetSprite(ArtKeys.MuzzleFlash);
         fr.sortingLayerName = UnitLayerManager.PlayerLayer;
+        // A warm glow around the nozzle, flickering with the flame.
+        var glow = look.CreateChild("Glow", new Vector3(0.12f, 0f, 0f));
+        glow.transform.localScale = new Vector3(0.6f / JetFlameLength * 0.66f, 0.45f / JetFlameWidth * 0.44f, 1f);
+        var gr = glow.AddComponent<SpriteRenderer>();
+        gr.SetSprite(ArtKeys.Glow);
+        gr.color = new Color(1f, 0.62f, 0.2f, 0.7f);
+        gr.sortingLayerName = UnitLayerManager.PlayerLayer;
+        gr.sortingOrder = -1;
     }
 
     // ------------------------------------------------------------------ projectiles
