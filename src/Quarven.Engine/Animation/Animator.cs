@@ -75,12 +75,18 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private float[] floats = Array.Empty<float>();
     [NonSerialized] private int[] ints = Array.Empty<int>();
     [NonSerialized] private int stateIndex = -1;
+    /// <summary>The state at <see cref="stateIndex"/> of the playing controller.</summary>
+    [NonSerialized] private AnimatorState? current;
     [NonSerialized] private ClipCursor cursor;
     [NonSerialized] private int stateSerial;
     [NonSerialized] private bool restorePending;
     [NonSerialized] private AnimationBindings? bindings;
     [NonSerialized] private ClipBinding?[] stateBindings = Array.Empty<ClipBinding?>();
     [NonSerialized] private int[]?[] restoreLists = Array.Empty<int[]?>();
+    /// <summary>The current state's clip binding once looked up (null until then, and after a state change).</summary>
+    [NonSerialized] private ClipBinding? poseBinding;
+    /// <summary>The hierarchy's structure version the bindings were last found valid at.</summary>
+    [NonSerialized] private int poseCheckedVersion = -1;
     [NonSerialized] private bool wasDisabled;
     [NonSerialized] private HashSet<string>? warned;
     [NonSerialized] private readonly string?[] recentNames = new string?[4];
@@ -330,7 +336,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
     {
         if (!EnsureRuntime()) return default;
-        var s = live!.compiledStates[stateIndex];
+        var s = current!;
         var clip = s.motion;
         float len = clip?.length ?? 0f;
         float nt = len > 0f ? (float)(cursor.time / len) : 1f;
@@ -381,7 +387,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         Unsettle();
         stateIndex = index;
-        var motion = live!.compiledStates[index].motion;
+        current = live!.compiledStates[index];
+        poseBinding = null;
+        var motion = current.motion;
         if (startPast) cursor.ResetPast(motion, startTime);
         else cursor.Reset(motion, startTime);
         stateSerial++;
@@ -390,7 +398,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private double StateSpeed(AnimatorState s) => s.speedParamIndex >= 0 ? s.speed * (double)floats[s.speedParamIndex] : s.speed;
 
-    private double Rate() => speedValue * StateSpeed(live!.compiledStates[stateIndex]);
+    private double Rate() => speedValue * StateSpeed(current!);
 
     // ---------------------------------------------------------------- the frame
 
@@ -448,7 +456,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         double remaining = frameSeconds;
         for (int segment = 0; segment < MaxSegmentsPerFrame && remaining > 0; segment++)
         {
-            var state = live!.compiledStates[stateIndex];
+            var state = current!;
             double rate = speedValue * StateSpeed(state);
             if (rate == 0 || !double.IsFinite(rate)) break;
             var clip = state.motion;
@@ -476,7 +484,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         if (!EnsureRuntime()) return;
         ApplyPose();
-        settled = serialBefore == stateSerial && !restorePending && live!.compiledStates[stateIndex].motion is null;
+        settled = serialBefore == stateSerial && !restorePending && current!.motion is null;
         if (settled && !resting)
         {
             resting = true;
@@ -492,17 +500,16 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             return Outcome.Done;
         }
         int serial = stateSerial;
-        var engine = Engine.Current;
-        var go = gameObject;
-        if (!ReferenceEquals(eventTableEngine, engine))
-        {
-            eventTableEngine = engine;
-            eventTable = null;
-        }
         while (cursor.NextEvent(clip, end, out var e, out double at))
         {
             cursor.time = at;
-            engine.DispatchAnimationEvent(go, e!, clip, ref eventTable);
+            var engine = Engine.Current;
+            if (!ReferenceEquals(eventTableEngine, engine))
+            {
+                eventTableEngine = engine;
+                eventTable = null;
+            }
+            engine.DispatchAnimationEvent(gameObject, e!, clip, ref eventTable);
             if (destroyed || !enabledInWorld) return Outcome.Stopped;
             if (serial != stateSerial || live is null) return Outcome.Replaced;
             if (Rate() != rate) return Outcome.RateChanged;
@@ -520,7 +527,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             if (t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
             if (ConditionsHold(t)) return t;
         }
-        var own = live.compiledStates[stateIndex].compiledTransitions;
+        var own = current!.compiledTransitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
@@ -541,7 +548,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             if (!t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
             if (ExitPoint(t.exitTime, t0, t1, out double p) && p < at && ConditionsHold(t)) { at = p; best = t; }
         }
-        var own = live.compiledStates[stateIndex].compiledTransitions;
+        var own = current!.compiledTransitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
@@ -553,7 +560,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private bool ExitPoint(float exitTime, double t0, double t1, out double point)
     {
-        var clip = live!.compiledStates[stateIndex].motion;
+        var clip = current!.motion;
         double len = clip?.length ?? 0;
         point = t0;
         if (len <= 0) return true;
@@ -621,26 +628,32 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     private void ApplyPose()
     {
         if (destroyed) return;
-        var states = live!.compiledStates;
+        var s = current!;
+        var clip = s.motion;
         // A state without a clip poses nothing once its defaults are back.
-        if (states[stateIndex].motion is null && !restorePending) return;
-        if (bindings is null || !bindings.StillValid() || stateBindings.Length != states.Length)
+        if (clip is null && !restorePending) return;
+        var states = live!.compiledStates;
+        // Nothing anywhere was removed or moved between parents since the bindings were last
+        // found valid: they still are.
+        int structure = Transform.StructureVersion;
+        if (bindings is null || stateBindings.Length != states.Length || (structure != poseCheckedVersion && !bindings.StillValid()))
         {
             bindings = new AnimationBindings(transform, bindings);
             stateBindings = new ClipBinding?[states.Length];
             restoreLists = new int[]?[states.Length];
+            poseBinding = null;
             // Bind every state's clip at once, so the values to put back are read before any is written.
             for (int i = 0; i < states.Length; i++)
                 if (states[i].motion is { } m) stateBindings[i] = bindings.Get(m);
         }
-        var s = states[stateIndex];
-        var clip = s.motion;
-        var b = stateBindings[stateIndex];
+        poseCheckedVersion = structure;
+        var b = poseBinding ?? stateBindings[stateIndex];
         if (clip is not null && b is not null && b.version != clip.version)
         {
             b = stateBindings[stateIndex] = bindings.Get(clip);
             Array.Clear(restoreLists);
         }
+        poseBinding = b;
         if (restorePending)
         {
             restorePending = false;
