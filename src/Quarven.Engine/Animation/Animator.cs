@@ -42,7 +42,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             bool was = onWalk;
             if (was) LeaveWalk();
             updateModeValue = value;
-            if (was) JoinWalk();
+            if (!was) return;
+            JoinWalk();
+            if (resting) HomeEngine.RestAnimator(this, onPhysicsWalk);
         }
     }
 
@@ -94,11 +96,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private int nextRecent;
     /// <summary>
     /// In a state without a clip after a frame that took no transition: nothing can change
-    /// until a parameter is set or a state is entered, so frames skip it (a flying bullet).
+    /// until a parameter is set or a state is entered, so it is out of its walk (keeping its
+    /// place) until then (a flying bullet). Woken mid-walk before its turn, it steps in that
+    /// same walk, as it would have had it never rested.
     /// </summary>
-    [NonSerialized] private bool settled;
-    /// <summary>Settled and taken off the engine's animation walk until something changes.</summary>
     [NonSerialized] private bool resting;
+    /// <summary>Off in tests that hold a resting animator against one that steps every frame.</summary>
+    [NonSerialized] internal bool mayRest = true;
     /// <summary>Goes up when a parameter's value changes; with the state serial it tells when the conditions must be looked at again.</summary>
     [NonSerialized] private int paramVersion;
     [NonSerialized] private int checkedParamVersion = -1;
@@ -236,11 +240,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Something changed: a resting animator goes back on the walk.</summary>
     private void Unsettle()
     {
-        settled = false;
         if (!resting) return;
         resting = false;
-        if (enabledInWorld && !destroyed) JoinWalk();
+        if (onWalk && enabledInWorld && !destroyed) HomeEngine.WakeAnimator(this, onPhysicsWalk);
     }
+
+    /// <summary>Whether it is out of its walk until something changes (for tests).</summary>
+    internal bool IsResting => resting;
 
     public bool HasParameter(string name) => controllerValue?.FindParameter(name) is not null;
 
@@ -404,7 +410,6 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnEnable()
     {
-        settled = false;
         resting = false;
         JoinWalk();
         // Switched back on (a pooled bullet, a panel shown again): start over as if new.
@@ -438,7 +443,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void Step(double frameSeconds)
     {
-        if (settled) return;
+        if (resting) return;
         int serialBefore = stateSerial;
         // Conditions read only parameters: with none changed and the same state, the ones that
         // did not hold last frame do not hold now.
@@ -484,11 +489,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         if (!EnsureRuntime()) return;
         ApplyPose();
-        settled = serialBefore == stateSerial && !restorePending && current!.motion is null;
-        if (settled && !resting)
+        if (mayRest && serialBefore == stateSerial && !restorePending && current!.restsWithoutClip && onWalk)
         {
             resting = true;
-            LeaveWalk();
+            HomeEngine.RestAnimator(this, onPhysicsWalk);
         }
     }
 

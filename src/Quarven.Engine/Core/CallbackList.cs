@@ -85,6 +85,32 @@ internal sealed class CallbackList
         else states[i] = Off;
     }
 
+    /// <summary>
+    /// Takes a member out of the walks at once, keeping its place (an animator with nothing to
+    /// do, resting until something changes). One still queued leaves the queue.
+    /// </summary>
+    public void Suspend(Component c)
+    {
+        int i = IndexOf(c);
+        if (i < 0) { Remove(c); return; }
+        if (states[i] == Off) return;
+        states[i] = Off;
+        onCount--;
+    }
+
+    /// <summary>
+    /// Puts a suspended member back at once, even mid-walk: a walk that has not reached its
+    /// place yet calls it, as if it had never been out.
+    /// </summary>
+    public void Resume(Component c)
+    {
+        int i = IndexOf(c);
+        if (i < 0) { Add(c); return; }
+        if (states[i] != Off) return;
+        states[i] = On;
+        onCount++;
+    }
+
     /// <summary>The place of a component by its creation serial, or -1.</summary>
     private int IndexOf(Component c)
     {
