@@ -636,10 +636,17 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         var clip = s.motion;
         // A state without a clip poses nothing once its defaults are back.
         if (clip is null && !restorePending) return;
+        int structure = Transform.StructureVersion;
+        // Most frames: the same state as last frame, its binding at hand and still valid.
+        var known = poseBinding;
+        if (known is not null && !restorePending && structure == poseCheckedVersion && known.version == clip!.version)
+        {
+            known.Apply(cursor.SampleTime(clip));
+            return;
+        }
         var states = live!.compiledStates;
         // Nothing anywhere was removed or moved between parents since the bindings were last
         // found valid: they still are.
-        int structure = Transform.StructureVersion;
         if (bindings is null || stateBindings.Length != states.Length || (structure != poseCheckedVersion && !bindings.StillValid()))
         {
             bindings = new AnimationBindings(transform, bindings);
