@@ -82,6 +82,37 @@ public sealed class CallbackListTests : IDisposable
     }
 
     [Fact]
+    public void A_member_suspended_and_resumed_mid_walk_is_called_as_if_it_had_never_been_out()
+    {
+        // Unlike a component switched on, one that only slept is back at once: the walk calls it
+        // when it reaches its place, if it has not passed it yet.
+        var list = new CallbackList();
+        var cs = Enumerable.Range(0, 5).Select(i => Make("o" + i)).ToArray();
+        engine.Tick(0.02);
+        foreach (var c in cs) list.Add(c);
+        list.Apply();
+        list.Suspend(cs[0]);
+        list.Suspend(cs[3]);
+        Assert.Equal(3, list.Count);
+        var called = new List<string>();
+        list.Walk(c =>
+        {
+            called.Add(c.name);
+            if (c == cs[1])
+            {
+                list.Resume(cs[0]); // behind the walk: next walk
+                list.Resume(cs[3]); // ahead: this walk
+                list.Suspend(cs[4]); // ahead: skipped from now on
+            }
+        });
+        Assert.Equal(new[] { "o1", "o2", "o3" }, called);
+        called.Clear();
+        list.Walk(c => called.Add(c.name));
+        Assert.Equal(new[] { "o0", "o1", "o2", "o3" }, called);
+        Assert.Equal(4, list.Count);
+    }
+
+    [Fact]
     public void A_pool_switched_off_and_then_removed_round_after_round_does_not_make_the_list_grow()
     {
         // Each round a pool's worth of objects is made, switched off and removed while off (a
