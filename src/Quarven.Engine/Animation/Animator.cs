@@ -42,7 +42,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             bool was = onWalk;
             if (was) LeaveWalk();
             updateModeValue = value;
-            if (was) JoinWalk();
+            if (!was) return;
+            JoinWalk();
+            if (resting) HomeEngine.RestAnimator(this, onPhysicsWalk);
         }
     }
 
@@ -75,12 +77,18 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private float[] floats = Array.Empty<float>();
     [NonSerialized] private int[] ints = Array.Empty<int>();
     [NonSerialized] private int stateIndex = -1;
+    /// <summary>The state at <see cref="stateIndex"/> of the playing controller.</summary>
+    [NonSerialized] private AnimatorState? current;
     [NonSerialized] private ClipCursor cursor;
     [NonSerialized] private int stateSerial;
     [NonSerialized] private bool restorePending;
     [NonSerialized] private AnimationBindings? bindings;
     [NonSerialized] private ClipBinding?[] stateBindings = Array.Empty<ClipBinding?>();
     [NonSerialized] private int[]?[] restoreLists = Array.Empty<int[]?>();
+    /// <summary>The current state's clip binding once looked up (null until then, and after a state change).</summary>
+    [NonSerialized] private ClipBinding? poseBinding;
+    /// <summary>The hierarchy's structure version the bindings were last found valid at.</summary>
+    [NonSerialized] private int poseCheckedVersion = -1;
     [NonSerialized] private bool wasDisabled;
     [NonSerialized] private HashSet<string>? warned;
     [NonSerialized] private readonly string?[] recentNames = new string?[4];
@@ -88,11 +96,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     [NonSerialized] private int nextRecent;
     /// <summary>
     /// In a state without a clip after a frame that took no transition: nothing can change
-    /// until a parameter is set or a state is entered, so frames skip it (a flying bullet).
+    /// until a parameter is set or a state is entered, so it is out of its walk (keeping its
+    /// place) until then (a flying bullet). Woken mid-walk before its turn, it steps in that
+    /// same walk, as it would have had it never rested.
     /// </summary>
-    [NonSerialized] private bool settled;
-    /// <summary>Settled and taken off the engine's animation walk until something changes.</summary>
     [NonSerialized] private bool resting;
+    /// <summary>Off in tests that hold a resting animator against one that steps every frame.</summary>
+    [NonSerialized] internal bool mayRest = true;
     /// <summary>Goes up when a parameter's value changes; with the state serial it tells when the conditions must be looked at again.</summary>
     [NonSerialized] private int paramVersion;
     [NonSerialized] private int checkedParamVersion = -1;
@@ -230,11 +240,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Something changed: a resting animator goes back on the walk.</summary>
     private void Unsettle()
     {
-        settled = false;
         if (!resting) return;
         resting = false;
-        if (enabledInWorld && !destroyed) JoinWalk();
+        if (onWalk && enabledInWorld && !destroyed) HomeEngine.WakeAnimator(this, onPhysicsWalk);
     }
+
+    /// <summary>Whether it is out of its walk until something changes (for tests).</summary>
+    internal bool IsResting => resting;
 
     public bool HasParameter(string name) => controllerValue?.FindParameter(name) is not null;
 
@@ -330,7 +342,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer = 0)
     {
         if (!EnsureRuntime()) return default;
-        var s = live!.compiledStates[stateIndex];
+        var s = current!;
         var clip = s.motion;
         float len = clip?.length ?? 0f;
         float nt = len > 0f ? (float)(cursor.time / len) : 1f;
@@ -381,7 +393,9 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         Unsettle();
         stateIndex = index;
-        var motion = live!.compiledStates[index].motion;
+        current = live!.compiledStates[index];
+        poseBinding = null;
+        var motion = current.motion;
         if (startPast) cursor.ResetPast(motion, startTime);
         else cursor.Reset(motion, startTime);
         stateSerial++;
@@ -390,13 +404,12 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private double StateSpeed(AnimatorState s) => s.speedParamIndex >= 0 ? s.speed * (double)floats[s.speedParamIndex] : s.speed;
 
-    private double Rate() => speedValue * StateSpeed(live!.compiledStates[stateIndex]);
+    private double Rate() => speedValue * StateSpeed(current!);
 
     // ---------------------------------------------------------------- the frame
 
     protected internal override void OnEnable()
     {
-        settled = false;
         resting = false;
         JoinWalk();
         // Switched back on (a pooled bullet, a panel shown again): start over as if new.
@@ -430,7 +443,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private void Step(double frameSeconds)
     {
-        if (settled) return;
+        if (resting) return;
         int serialBefore = stateSerial;
         // Conditions read only parameters: with none changed and the same state, the ones that
         // did not hold last frame do not hold now.
@@ -448,7 +461,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         double remaining = frameSeconds;
         for (int segment = 0; segment < MaxSegmentsPerFrame && remaining > 0; segment++)
         {
-            var state = live!.compiledStates[stateIndex];
+            var state = current!;
             double rate = speedValue * StateSpeed(state);
             if (rate == 0 || !double.IsFinite(rate)) break;
             var clip = state.motion;
@@ -476,11 +489,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         if (!EnsureRuntime()) return;
         ApplyPose();
-        settled = serialBefore == stateSerial && !restorePending && live!.compiledStates[stateIndex].motion is null;
-        if (settled && !resting)
+        if (mayRest && serialBefore == stateSerial && !restorePending && current!.restsWithoutClip && onWalk)
         {
             resting = true;
-            LeaveWalk();
+            HomeEngine.RestAnimator(this, onPhysicsWalk);
         }
     }
 
@@ -492,17 +504,16 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             return Outcome.Done;
         }
         int serial = stateSerial;
-        var engine = Engine.Current;
-        var go = gameObject;
-        if (!ReferenceEquals(eventTableEngine, engine))
-        {
-            eventTableEngine = engine;
-            eventTable = null;
-        }
         while (cursor.NextEvent(clip, end, out var e, out double at))
         {
             cursor.time = at;
-            engine.DispatchAnimationEvent(go, e!, clip, ref eventTable);
+            var engine = Engine.Current;
+            if (!ReferenceEquals(eventTableEngine, engine))
+            {
+                eventTableEngine = engine;
+                eventTable = null;
+            }
+            engine.DispatchAnimationEvent(gameObject, e!, clip, ref eventTable);
             if (destroyed || !enabledInWorld) return Outcome.Stopped;
             if (serial != stateSerial || live is null) return Outcome.Replaced;
             if (Rate() != rate) return Outcome.RateChanged;
@@ -520,7 +531,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             if (t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
             if (ConditionsHold(t)) return t;
         }
-        var own = live.compiledStates[stateIndex].compiledTransitions;
+        var own = current!.compiledTransitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
@@ -541,7 +552,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
             if (!t.hasExitTime || (!t.canTransitionToSelf && t.destinationIndex == stateIndex)) continue;
             if (ExitPoint(t.exitTime, t0, t1, out double p) && p < at && ConditionsHold(t)) { at = p; best = t; }
         }
-        var own = live.compiledStates[stateIndex].compiledTransitions;
+        var own = current!.compiledTransitions;
         for (int i = 0; i < own.Length; i++)
         {
             var t = own[i];
@@ -553,7 +564,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     private bool ExitPoint(float exitTime, double t0, double t1, out double point)
     {
-        var clip = live!.compiledStates[stateIndex].motion;
+        var clip = current!.motion;
         double len = clip?.length ?? 0;
         point = t0;
         if (len <= 0) return true;
@@ -621,26 +632,39 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     private void ApplyPose()
     {
         if (destroyed) return;
-        var states = live!.compiledStates;
+        var s = current!;
+        var clip = s.motion;
         // A state without a clip poses nothing once its defaults are back.
-        if (states[stateIndex].motion is null && !restorePending) return;
-        if (bindings is null || !bindings.StillValid() || stateBindings.Length != states.Length)
+        if (clip is null && !restorePending) return;
+        int structure = Transform.StructureVersion;
+        // Most frames: the same state as last frame, its binding at hand and still valid.
+        var known = poseBinding;
+        if (known is not null && !restorePending && structure == poseCheckedVersion && known.version == clip!.version)
+        {
+            known.Apply(cursor.SampleTime(clip));
+            return;
+        }
+        var states = live!.compiledStates;
+        // Nothing anywhere was removed or moved between parents since the bindings were last
+        // found valid: they still are.
+        if (bindings is null || stateBindings.Length != states.Length || (structure != poseCheckedVersion && !bindings.StillValid()))
         {
             bindings = new AnimationBindings(transform, bindings);
             stateBindings = new ClipBinding?[states.Length];
             restoreLists = new int[]?[states.Length];
+            poseBinding = null;
             // Bind every state's clip at once, so the values to put back are read before any is written.
             for (int i = 0; i < states.Length; i++)
                 if (states[i].motion is { } m) stateBindings[i] = bindings.Get(m);
         }
-        var s = states[stateIndex];
-        var clip = s.motion;
-        var b = stateBindings[stateIndex];
+        poseCheckedVersion = structure;
+        var b = poseBinding ?? stateBindings[stateIndex];
         if (clip is not null && b is not null && b.version != clip.version)
         {
             b = stateBindings[stateIndex] = bindings.Get(clip);
             Array.Clear(restoreLists);
         }
+        poseBinding = b;
         if (restorePending)
         {
             restorePending = false;

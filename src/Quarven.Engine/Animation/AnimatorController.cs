@@ -169,6 +169,11 @@ public sealed class AnimatorController
             compiledStates = stateList.ToArray();
             anyStateLeavesOnExitTime = compiledAnyState.Any(t => t.hasExitTime);
             foreach (var s in stateList) s.leavesOnExitTime = anyStateLeavesOnExitTime || s.compiledTransitions.Any(t => t.hasExitTime);
+            // A clip-less state's time is seen only through a switch that keeps it: with one, the
+            // animator steps through the state so the time it carries over is the one it reached.
+            foreach (var s in stateList)
+                s.restsWithoutClip = s.motion is null && !s.compiledTransitions.Any(t => t.keepsTime)
+                    && !compiledAnyState.Any(t => t.keepsTime && (t.canTransitionToSelf || t.destinationIndex != s.index));
             var tested = new bool[parameterList.Count];
             foreach (var t in compiledAnyState.Concat(stateList.SelectMany(st => st.compiledTransitions)))
                 foreach (int pi in t.conditionParams) tested[pi] = true;

@@ -80,6 +80,11 @@ public sealed class AnimatorState
     internal AnimatorStateTransition[] compiledTransitions = Array.Empty<AnimatorStateTransition>();
     /// <summary>A transition out of this state (its own or one from any state) waits for an exit time.</summary>
     internal bool leavesOnExitTime;
+    /// <summary>
+    /// No clip, and no way out that carries the state's time over: once its conditions were
+    /// looked at, an animator here has nothing to do until a parameter changes.
+    /// </summary>
+    internal bool restsWithoutClip;
 
     public override string ToString() => name;
 }

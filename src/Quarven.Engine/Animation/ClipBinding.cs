@@ -43,50 +43,60 @@ internal sealed class ClipBinding
     {
         this.clip = clip;
         version = clip.version;
-        // Flat arrays rather than an object per animated transform: a frame's pose walks a few
-        // contiguous arrays instead of chasing a group, its curve array and its target apiece.
+        // One flat array of targets rather than an object per animated transform: a frame's
+        // pose walks a few contiguous arrays instead of chasing a group, its curve array and
+        // its target apiece.
         int n = transforms.Length;
-        targets = new Transform[n];
-        masks = new int[n];
+        targets = new TargetState[n];
         curves = new AnimationCurve?[n * 9];
-        states = new TargetState[n];
-        steady = new bool[n];
         for (int i = 0; i < n; i++)
         {
-            targets[i] = transforms[i].target;
-            masks[i] = transforms[i].mask;
+            targets[i].target = transforms[i].target;
+            targets[i].mask = transforms[i].mask;
+            targets[i].steady = transforms[i].curves.All(c => c is null || c.IsConstant);
             Array.Copy(transforms[i].curves, 0, curves, i * 9, 9);
-            steady[i] = transforms[i].curves.All(c => c is null || c.IsConstant);
         }
-        this.colors = colors;
+        this.colors = new ColorTarget[colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var g = colors[i];
+            this.colors[i] = new ColorTarget { target = g.target, r = g.curves[0], g = g.curves[1], b = g.curves[2], a = g.curves[3] };
+        }
         this.sprites = sprites;
         this.actives = actives;
         this.usedSlots = usedSlots;
     }
 
     /// <summary>
-    /// Per target: what its rotation was last written as (angles the clip leaves alone are read
-    /// back only when something else turned it), and for a steady target the version it held at.
+    /// One animated transform: what its rotation was last written as (angles the clip leaves
+    /// alone are read back only when something else turned it), and the version it held after
+    /// the last pose, with the time of that pose.
     /// </summary>
     private struct TargetState
     {
+        public Transform target;
+        public int mask;
+        /// <summary>Its curves all hold one value: once written, it is left alone until something else changes it.</summary>
+        public bool steady;
+        public bool written;
+        public bool held;
+        public int heldVersion;
+        public float heldTime;
         public Quaternion last;
         public Vector3 baseEuler;
-        public bool written;
-        /// <summary>For a target whose curves never change: its version once it held the clip's values.</summary>
-        public int heldVersion;
-        public bool held;
+    }
+
+    private struct ColorTarget
+    {
+        public SpriteRenderer target;
+        public AnimationCurve? r, g, b, a;
     }
 
     public readonly AnimationClip clip;
     public readonly int version;
-    private readonly Transform[] targets;
-    private readonly int[] masks;
+    private readonly TargetState[] targets;
     private readonly AnimationCurve?[] curves; // nine per target: position x y z, rotation x y z, scale x y z
-    private readonly TargetState[] states;
-    /// <summary>Targets whose curves all hold one value: once written, they are left alone until something else changes them.</summary>
-    private readonly bool[] steady;
-    private readonly ColorGroup[] colors;
+    private readonly ColorTarget[] colors;
     private readonly SpriteKeys[] sprites;
     private readonly ActiveKeys[] actives;
     /// <summary>Slots of the bindings table this clip writes, sorted.</summary>
@@ -96,17 +106,19 @@ internal sealed class ClipBinding
     public void Apply(float time)
     {
         var ts = targets;
-        for (int i = 0; i < ts.Length; i++) ApplyTransform(i, time);
-        foreach (var g in colors)
+        for (int i = 0; i < ts.Length; i++) ApplyTransform(ref ts[i], i, time);
+        var cs = colors;
+        for (int i = 0; i < cs.Length; i++)
         {
+            ref var g = ref cs[i];
             var sr = g.target;
             if (sr.destroyed) continue;
             var c = sr.color;
             var n = c;
-            if (g.curves[0] is { } r) n.r = r.Evaluate(time);
-            if (g.curves[1] is { } gr) n.g = gr.Evaluate(time);
-            if (g.curves[2] is { } b) n.b = b.Evaluate(time);
-            if (g.curves[3] is { } a) n.a = a.Evaluate(time);
+            if (g.r is { } r) n.r = r.Evaluate(time);
+            if (g.g is { } gr) n.g = gr.Evaluate(time);
+            if (g.b is { } b) n.b = b.Evaluate(time);
+            if (g.a is { } a) n.a = a.Evaluate(time);
             if (n != c) sr.color = n;
         }
         foreach (var s in sprites)
@@ -134,14 +146,15 @@ internal sealed class ClipBinding
         }
     }
 
-    private void ApplyTransform(int i, float time)
+    private void ApplyTransform(ref TargetState st, int i, float time)
     {
-        var t = targets[i];
+        var t = st.target;
         if (t.destroyed) return;
-        ref var st = ref states[i];
-        if (st.held && t.version == st.heldVersion) return;
+        // Untouched since its last pose, and that pose is the one asked for (its curves are
+        // constant, or the time has not moved: a finished clip, a held frame): nothing to write.
+        if (st.held && t.version == st.heldVersion && (st.steady || time == st.heldTime)) return;
         var c = new ReadOnlySpan<AnimationCurve?>(curves, i * 9, 9);
-        int mask = masks[i];
+        int mask = st.mask;
         if ((mask & PositionMask) != 0)
         {
             var p = t.localPosition;
@@ -165,11 +178,9 @@ internal sealed class ClipBinding
             var n = Sample(c.Slice(6, 3), s, time);
             if (n != s) t.localScale = n;
         }
-        if (steady[i])
-        {
-            st.held = true;
-            st.heldVersion = t.version;
-        }
+        st.held = true;
+        st.heldVersion = t.version;
+        st.heldTime = time;
     }
 
     /// <summary><paramref name="v"/> with the components that have a curve (x, y, z) taken from it at <paramref name="time"/>.</summary>

@@ -3,6 +3,11 @@ namespace Quarven.Engine;
 /// <summary>
 /// The components that get one callback, in creation order. Adds and removes made while
 /// the list is being walked are applied at the next safe point, never mid-walk.
+///
+/// A component that leaves keeps its place, switched off, so switching it back on (a pooled
+/// bullet, a resting animator) is a search by creation number and a flag: nothing moves.
+/// Places of removed components are given up when they are most of the list, and those of
+/// components removed while switched off are looked for as the list grows.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -12,183 +17,232 @@ internal sealed class CallbackList
         public Component? c;
     }
 
+    private const byte Off = 0, On = 1, Joining = 2, Gone = 3;
+
     private Slot[] items = new Slot[64];
-    private Slot[] spare = new Slot[64];
+    /// <summary>Creation serial of each place, ascending; a place given up keeps its serial until the list is closed up.</summary>
+    private long[] serials = new long[64];
+    /// <summary>Per place: <see cref="Off"/>, <see cref="On"/>, <see cref="Joining"/> (switched on mid-walk), <see cref="Gone"/> (removed).</summary>
+    private byte[] states = new byte[64];
     private int count;
-    private int holes;
+    private int onCount;
+    private int goneCount;
+    /// <summary>The list is looked through for switched-off places of removed components once it holds this many.</summary>
+    private int sweepAt = 256;
+
+    private Slot[] spareItems = new Slot[64];
+    private long[] spareSerials = new long[64];
+    private byte[] spareStates = new byte[64];
+
+    /// <summary>Places switched on mid-walk: they join at the next safe point.</summary>
+    private readonly List<int> joining = new();
+    /// <summary>Components without a place yet, and the same as a set.</summary>
     private readonly List<Component> pendingAdds = new();
-    private readonly HashSet<Component> members = new(SerialIdentity.Instance);
+    private readonly HashSet<Component> pending = new(SerialIdentity.Instance);
     private int walking;
 
-    public int Count => count - holes + pendingAdds.Count;
+    public int Count => onCount + pendingAdds.Count;
+
+    /// <summary>Places held, switched on or not (for tests).</summary>
+    internal int PlaceCount => count;
 
     public void Add(Component c)
     {
-        if (!members.Add(c)) return;
-        pendingAdds.Add(c);
+        int i = IndexOf(c);
+        if (i >= 0)
+        {
+            if (states[i] != Off) return;
+            onCount++;
+            if (walking > 0)
+            {
+                states[i] = Joining;
+                joining.Add(i);
+            }
+            else states[i] = On;
+            return;
+        }
+        if (pending.Add(c)) pendingAdds.Add(c);
     }
 
     public void Remove(Component c)
     {
-        if (!members.Remove(c)) return;
-        int i = PendingIndexOf(c);
-        if (i >= 0) { pendingAdds.RemoveAt(i); return; }
-        int idx = IndexOf(c);
-        if (idx >= 0) { items[idx].c = null; holes++; }
-    }
-
-    // By identity: a removed component's equality (it equals null) must not find another removed one.
-    private int PendingIndexOf(Component c)
-    {
-        var list = pendingAdds;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c)) return i;
-        return -1;
-    }
-
-    private int IndexOf(Component c)
-    {
-        // Items are sorted by creation serial: binary search. A hole at the probe is passed
-        // over to the next item on its right; when there is none, the rest of the range is
-        // holes and the search goes left.
-        int lo = 0, hi = count - 1;
-        long s = c.serial;
-        while (lo <= hi)
+        if (pending.Count > 0 && pending.Remove(c))
         {
-            int mid = (lo + hi) >> 1;
-            int at = mid;
-            while (at <= hi && items[at].c is null) at++;
-            if (at > hi) { hi = mid - 1; continue; }
-            var m = items[at].c!;
-            if (m.serial == s) return ReferenceEquals(m, c) ? at : -1;
-            if (m.serial < s) lo = at + 1; else hi = mid - 1;
+            // By identity, newest first: the ones added last are the likeliest to go again.
+            for (int p = pendingAdds.Count - 1; p >= 0; p--)
+                if (ReferenceEquals(pendingAdds[p], c)) { pendingAdds.RemoveAt(p); break; }
+            return;
         }
-        return -1;
+        int i = IndexOf(c);
+        if (i < 0) return;
+        if (states[i] != Off) onCount--;
+        if (c.destroyed)
+        {
+            states[i] = Gone;
+            items[i].c = null;
+            goneCount++;
+        }
+        else states[i] = Off;
     }
-
-    /// <summary>Holes this far away are taken by moving the items between over by one; farther, the list is merged.</summary>
-    private const int MaxShift = 32;
 
     /// <summary>
-    /// Puts a component back into an empty slot where its creation serial keeps the order: the
-    /// hole just before the first newer item, or else the nearest hole within
-    /// <see cref="MaxShift"/> slots, the items between moving over by one. False when there is none.
+    /// Takes a member out of the walks at once, keeping its place (an animator with nothing to
+    /// do, resting until something changes). One still queued leaves the queue.
     /// </summary>
-    private bool TryFillHole(Component c)
+    public void Suspend(Component c)
     {
-        int newer = FirstNewer(c.serial);
-        int slot = newer - 1;
-        if (slot >= 0 && items[slot].c is null)
-        {
-            items[slot].c = c;
-            holes--;
-            return true;
-        }
-        // Holes taken by others switched on since (in another order) leave none just here:
-        // the nearest one on either side is moved next to the place instead.
-        int left = -1, right = -1;
-        for (int i = slot - 1, stop = Math.Max(0, newer - MaxShift); i >= stop; i--)
-            if (items[i].c is null) { left = i; break; }
-        for (int i = newer + 1, stop = Math.Min(count, newer + MaxShift); i < stop; i++)
-            if (items[i].c is null) { right = i; break; }
-        if (left < 0 && right < 0) return false;
-        if (right < 0 || (left >= 0 && newer - left <= right - newer))
-        {
-            // Items left..newer-1 are older: they move one to the left, the component goes last among them.
-            Array.Copy(items, left + 1, items, left, slot - left);
-            items[slot].c = c;
-        }
-        else
-        {
-            // Items newer..right-1 are newer: they move one to the right, the component goes first.
-            Array.Copy(items, newer, items, newer + 1, right - newer);
-            items[newer].c = c;
-        }
-        holes--;
-        return true;
+        int i = IndexOf(c);
+        if (i < 0) { Remove(c); return; }
+        if (states[i] == Off) return;
+        states[i] = Off;
+        onCount--;
     }
 
-    /// <summary>The index of the first item newer than serial <paramref name="s"/>, or the count when none is.</summary>
-    private int FirstNewer(long s)
+    /// <summary>
+    /// Puts a suspended member back at once, even mid-walk: a walk that has not reached its
+    /// place yet calls it, as if it had never been out.
+    /// </summary>
+    public void Resume(Component c)
     {
-        int lo = 0, hi = count - 1, newer = count;
+        int i = IndexOf(c);
+        if (i < 0) { Add(c); return; }
+        if (states[i] != Off) return;
+        states[i] = On;
+        onCount++;
+    }
+
+    /// <summary>The place of a component by its creation serial, or -1.</summary>
+    private int IndexOf(Component c)
+    {
+        long s = c.serial;
+        var ser = serials;
+        int lo = 0, hi = count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            int at = mid;
-            while (at <= hi && items[at].c is null) at++;
-            if (at > hi) { hi = mid - 1; continue; }
-            if (items[at].c!.serial > s) { newer = at; hi = mid - 1; }
-            else lo = at + 1;
+            long m = ser[mid];
+            if (m == s) return ReferenceEquals(items[mid].c, c) ? mid : -1;
+            if (m < s) lo = mid + 1; else hi = mid - 1;
         }
-        return newer;
+        return -1;
     }
 
     /// <summary>Applies queued changes. Called only between walks.</summary>
     public void Apply()
     {
         if (walking > 0) return;
-        // A component switched back on (a pooled bullet) mostly finds its old slot still
-        // empty: it goes back there, and nothing moves.
-        if (pendingAdds.Count > 0 && holes > 0)
+        if (joining.Count > 0)
         {
-            int kept = 0;
-            for (int p = 0; p < pendingAdds.Count; p++)
-            {
-                var c = pendingAdds[p];
-                if (!TryFillHole(c)) pendingAdds[kept++] = c;
-            }
-            pendingAdds.RemoveRange(kept, pendingAdds.Count - kept);
+            foreach (int i in joining)
+                if (states[i] == Joining) states[i] = On;
+            joining.Clear();
         }
-        if (pendingAdds.Count > 0)
+        if (pendingAdds.Count > 0) Merge();
+        if (goneCount > 0 && goneCount * 2 > count) CloseUp(sweep: false);
+        else if (count >= sweepAt) CloseUp(sweep: true);
+    }
+
+    /// <summary>Gives the queued components their places.</summary>
+    private void Merge()
+    {
+        if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
+        int m = pendingAdds.Count;
+        if (count == 0 || pendingAdds[0].serial > serials[count - 1])
         {
-            if (pendingAdds.Count > 1) pendingAdds.Sort(SerialOrder.Instance);
             // Newer than everything listed (a component made since): they go on the end.
-            int lastItem = count - 1;
-            while (lastItem >= 0 && items[lastItem].c is null) lastItem--;
-            if (lastItem < 0 || pendingAdds[0].serial > items[lastItem].c!.serial)
-            {
-                int m0 = pendingAdds.Count;
-                if (lastItem + 1 + m0 > items.Length) Array.Resize(ref items, Math.Max(lastItem + 1 + m0, items.Length * 2));
-                holes -= count - (lastItem + 1); // the trailing holes are written over
-                count = lastItem + 1;
-                for (int p = 0; p < m0; p++) items[count++].c = pendingAdds[p];
-                pendingAdds.Clear();
-                return;
-            }
-            // One pass: the items that stay and the new ones (both in serial order) merge into
-            // the spare array, which becomes the list.
-            int m = pendingAdds.Count;
-            int needed = count - holes + m;
-            if (spare.Length < needed) spare = new Slot[Math.Max(needed, items.Length * 2)];
-            var dst = spare;
+            EnsureCapacity(count + m);
+            for (int p = 0; p < m; p++) Put(count++, pendingAdds[p], On);
+        }
+        else
+        {
+            // One pass: the places that stay and the new ones (both in serial order) merge into
+            // the spare arrays, which become the list.
+            int needed = count - goneCount + m;
+            if (spareItems.Length < needed) ResizeSpare(Math.Max(needed, items.Length * 2));
             int w = 0, j = 0;
             for (int r = 0; r < count; r++)
             {
-                var it = items[r].c;
-                if (it is null) continue;
-                while (j < m && pendingAdds[j].serial < it.serial) dst[w++].c = pendingAdds[j++];
-                dst[w++].c = it;
+                byte st = states[r];
+                if (st == Gone) continue;
+                long s = serials[r];
+                while (j < m && pendingAdds[j].serial < s) PutSpare(w++, pendingAdds[j++], On);
+                PutSpare(w++, items[r].c!, st);
             }
-            while (j < m) dst[w++].c = pendingAdds[j++];
-            Array.Clear(items, 0, count);
-            spare = items;
-            items = dst;
-            count = w;
-            holes = 0;
-            pendingAdds.Clear();
+            while (j < m) PutSpare(w++, pendingAdds[j++], On);
+            SwapInSpare(w);
+            goneCount = 0;
         }
-        else if (holes > 0 && holes * 2 > count)
+        onCount += m;
+        pendingAdds.Clear();
+        pending.Clear();
+    }
+
+    /// <summary>
+    /// Drops the places given up (and with <paramref name="sweep"/>, those of components
+    /// removed while switched off), keeping the order.
+    /// </summary>
+    private void CloseUp(bool sweep)
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
         {
-            // Walks pass over holes (a null test each) and switched-on components fill their
-            // own: close them up only when they are most of the list.
-            int w = 0;
-            for (int r = 0; r < count; r++)
-                if (items[r].c is { } it) items[w++].c = it;
-            Array.Clear(items, w, count - w);
-            count = w;
-            holes = 0;
+            byte st = states[r];
+            if (st == Gone) continue;
+            var c = items[r].c!;
+            if (sweep && st == Off && c.destroyed) continue;
+            if (w != r)
+            {
+                items[w].c = c;
+                serials[w] = serials[r];
+                states[w] = st;
+            }
+            w++;
         }
+        Array.Clear(items, w, count - w);
+        count = w;
+        goneCount = 0;
+        // Looked through again once the list has doubled: each place is looked at a bounded
+        // number of times however long the list lives.
+        if (sweep) sweepAt = Math.Max(256, count * 2);
+    }
+
+    private void Put(int i, Component c, byte state)
+    {
+        items[i].c = c;
+        serials[i] = c.serial;
+        states[i] = state;
+    }
+
+    private void PutSpare(int i, Component c, byte state)
+    {
+        spareItems[i].c = c;
+        spareSerials[i] = c.serial;
+        spareStates[i] = state;
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (n <= items.Length) return;
+        int size = Math.Max(n, items.Length * 2);
+        Array.Resize(ref items, size);
+        Array.Resize(ref serials, size);
+        Array.Resize(ref states, size);
+    }
+
+    private void ResizeSpare(int size)
+    {
+        spareItems = new Slot[size];
+        spareSerials = new long[size];
+        spareStates = new byte[size];
+    }
+
+    private void SwapInSpare(int newCount)
+    {
+        Array.Clear(items, 0, count);
+        (items, spareItems) = (spareItems, items);
+        (serials, spareSerials) = (spareSerials, serials);
+        (states, spareStates) = (spareStates, states);
+        count = newCount;
     }
 
     public delegate void Call(Component c);
@@ -204,11 +258,15 @@ internal sealed class CallbackList
         try
         {
             int n = count;
+            // Adds and removes mid-walk change only a place's state: the arrays stay put.
+            var st = states;
+            var it = items;
             for (int i = 0; i < n; i++)
             {
-                var c = items[i].c;
-                // Removed or not yet started components wait (Start comes first).
-                if (c is null || !c.enabledInWorld || c.destroyed || !c.started) continue;
+                if (st[i] != On) continue;
+                var c = it[i].c!;
+                // Not yet started components wait (Start comes first).
+                if (!c.enabledInWorld || c.destroyed || !c.started) continue;
                 try { call(c); }
                 catch (Exception e) { Engine.ReportCallbackError(c, CallbackName, e); }
             }
@@ -222,19 +280,22 @@ internal sealed class CallbackList
 
     public void Clear()
     {
+        // A walk under way (a callback that shuts the engine) finds nothing more to call.
         Array.Clear(items, 0, count);
-        Array.Clear(spare);
+        Array.Clear(states, 0, count);
+        Array.Clear(spareItems);
         count = 0;
-        holes = 0;
+        onCount = 0;
+        goneCount = 0;
+        sweepAt = 256;
+        joining.Clear();
         pendingAdds.Clear();
-        members.Clear();
+        pending.Clear();
     }
-
 
     /// <summary>
     /// Identity, hashed by the creation serial (unique per component): the object's own hash
-    /// code is looked up in its header, which costs more than reading a field, and members
-    /// come and go every step as pooled bullets switch on and off.
+    /// code is looked up in its header, which costs more than reading a field.
     /// </summary>
     private sealed class SerialIdentity : IEqualityComparer<Component>
     {

@@ -36,6 +36,19 @@ public sealed partial class Engine
 
     internal void RemovePhysicsAnimator(Animator a) => physicsAnimators.Remove(a);
 
+    /// <summary>An animator with nothing to do leaves its walk at once, keeping its place; woken, it is back at once.</summary>
+    internal void RestAnimator(Animator a, bool physics)
+    {
+        if (physics) physicsAnimators.Suspend(a);
+        else animationPlayers.Suspend(a);
+    }
+
+    internal void WakeAnimator(Animator a, bool physics)
+    {
+        if (physics) physicsAnimators.Resume(a);
+        else animationPlayers.Resume(a);
+    }
+
     partial void InitAnimation()
     {
         animationScaledDelta = 0f;

@@ -65,6 +65,41 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.5f, arm.localPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData("finished")] // a clip that ran out: its time moves on, the pose it samples does not
+    [InlineData("held")]     // speed 0: the frame is held exactly
+    public void A_pose_whose_time_stands_still_is_put_back_after_other_code_moves_it(string how)
+    {
+        var c = new AnimatorController("c");
+        c.AddState("swing", AnimationClip.Create("swing", 0.25f).Loop(how == "held")
+            .RotationZ("arm", (0f, 0f), (0.25f, 40f)).PositionY("arm", (0f, 0.5f), (0.25f, 1f)).Build());
+        var (root, anim, _) = Unit(c);
+        var arm = root.transform.Find("arm")!;
+        if (how == "held")
+        {
+            Frame();
+            anim.speed = 0f;
+        }
+        for (int i = 0; i < 6; i++) Frame();
+        var (angle, y) = (arm.localEulerAngles.Z, arm.localPosition.Y);
+        if (how == "finished")
+        {
+            Assert.Equal(40f, angle, 3);
+            Assert.Equal(1f, y);
+        }
+
+        for (int round = 0; round < 2; round++)
+        {
+            arm.localEulerAngles = new Vector3(0f, 0f, -45f);
+            Frame();
+            Assert.Equal(angle, arm.localEulerAngles.Z, 3);
+            arm.localPosition = new Vector3(0.2f, -1f, 0f);
+            Frame();
+            Assert.Equal(y, arm.localPosition.Y, 4);
+            Frame();
+        }
+    }
+
     [Fact]
     public void A_state_without_a_clip_left_alone_for_frames_still_answers_parameters_and_play()
     {
