@@ -50,6 +50,7 @@ public static class Cli
         finally
         {
             Log.Sink = previousSink;
+            StartupTrace.Flush();
             stderr.Flush();
         }
     }

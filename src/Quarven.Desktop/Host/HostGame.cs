@@ -311,6 +311,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (firstFrameShown) return;
         firstFrameShown = true;
         Cli.StartupTrace.Mark("presented");
+        Cli.StartupTrace.Flush();
         _ = fonts?.FirstScreen?.FirstFrameDone();
         Cli.StartupJitProfile.FirstFrameShown();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")
