@@ -104,6 +104,9 @@ internal static class WindowLauncher
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames ?? 0,
             DataFolder = folder,
+            // A plain start on the main menu builds its scene beside the atlas upload: that
+            // scene keeps nothing per thread, and nothing it builds waits on the window.
+            SetupBesideUpload = plain && scene == BuildIndices.MainMenu,
             Setup = engine =>
             {
                 StartupTrace.Mark("setup");
