@@ -52,6 +52,8 @@ internal static class WindowLauncher
             StartupJitProfile.Start(cacheFolder);
             WarmMusic();
             WarmStore();
+            // The first frame's line and the log go to the console: it opens here, not in the first frame's way.
+            ConsoleWhenUsed.OpenAhead();
         })
         { IsBackground = true, Name = "start-up" }.Start();
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
