@@ -16,12 +16,65 @@ internal static class WindowLauncher
 {
     public static int Run(CliOptions options, TextWriter stderr)
     {
+        if (DesktopHost.HasDisplay) return RunBesideWindow(options, stderr);
+        return Launch(options, stderr, DesktopHost.Run);
+    }
+
+    /// <summary>
+    /// The window's thread goes straight on to the window (the graphics library's set-up takes
+    /// most of a start) while a worker does the launcher's part and hands the window its
+    /// options. The window waits for them before it is sized or shown, so what the launcher
+    /// refuses is still refused before anything shows, and the launcher gives back the folder
+    /// and the store once the window is done, as it does on its own.
+    /// </summary>
+    private static int RunBesideWindow(CliOptions options, TextWriter stderr)
+    {
+        var given = new TaskCompletionSource<HostOptions?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var windowDone = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int result = 0;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        var launcher = new Thread(() =>
+        {
+            try
+            {
+                result = Launch(options, stderr, host =>
+                {
+                    given.TrySetResult(host);
+                    return windowDone.Task.GetAwaiter().GetResult();
+                });
+            }
+            catch (Exception e)
+            {
+                failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                given.TrySetResult(null); // ended before it had a window to open
+            }
+        })
+        { Name = "launcher" };
+        launcher.Start();
+        try
+        {
+            if (DesktopHost.RunWhenGiven(() => given.Task.GetAwaiter().GetResult()) is { } rc) windowDone.TrySetResult(rc);
+        }
+        catch (Exception e)
+        {
+            windowDone.TrySetException(e); // the launcher meets it where it waits for the window, as it would on its own
+        }
+        launcher.Join();
+        failed?.Throw();
+        return result;
+    }
+
+    private static int Launch(CliOptions options, TextWriter stderr, Func<HostOptions, int> runWindow)
+    {
         // Set once the window is made (or the start ends before it is): what the window does not
         // need before its device waits for it, so that the window is made uncontended.
         var windowMade = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            return Run(options, stderr, windowMade);
+            return Run(options, stderr, windowMade, runWindow);
         }
         finally
         {
@@ -29,7 +82,7 @@ internal static class WindowLauncher
         }
     }
 
-    private static int Run(CliOptions options, TextWriter stderr, TaskCompletionSource windowMade)
+    private static int Run(CliOptions options, TextWriter stderr, TaskCompletionSource windowMade, Func<HostOptions, int> runWindow)
     {
         StartupTrace.Mark("launcher");
         // A replay file is outside input: read and checked before the window opens.
@@ -86,7 +139,7 @@ internal static class WindowLauncher
                 start.Store?.Dispose();
                 start.FolderLock?.Dispose();
             }
-            return DesktopHost.Run(new HostOptions { Preload = preload });
+            return runWindow(new HostOptions { Preload = preload });
         }
         TimelinePlayer? player = null;
 
@@ -170,7 +223,7 @@ internal static class WindowLauncher
         int rc;
         try
         {
-            rc = DesktopHost.Run(host);
+            rc = runWindow(host);
         }
         finally
         {

@@ -36,10 +36,25 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private int frameCap;
 
-    public HostGame(HostOptions options)
+    public HostGame(HostOptions options) : this(() => options)
+    {
+    }
+
+    /// <param name="takeOptions">
+    /// Asked once the graphics library has set itself up (the launcher may still be preparing
+    /// them, and it is waited for); null when there is no window to open after all.
+    /// </param>
+    public HostGame(Func<HostOptions?> takeOptions)
     {
         Cli.StartupTrace.Mark("host ctor");
+        var options = takeOptions();
+        if (options is null)
+        {
+            Dispose();
+            throw new NotGiven();
+        }
         this.options = options;
+        Cli.StartupTrace.Mark("options given");
         // The window itself is made by now. Its size and place come from the store: when that
         // is open already they are taken now, else the device is made at the size asked on the
         // command line (or the default) and the window takes the stored one before it shows.
@@ -95,6 +110,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         options.Prepared?.Invoke();
         Cli.StartupTrace.Mark("prepared");
     }
+
+    /// <summary>The window was not wanted after all: its launcher ended before it gave the options.</summary>
+    internal sealed class NotGiven() : Exception("the window was given no options");
 
     /// <summary>What <see cref="HostOptions.Preparing"/> threw, carried out of the window unchanged.</summary>
     internal sealed class PreparationFailed(Exception inner) : Exception(inner.Message, inner);
