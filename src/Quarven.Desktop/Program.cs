@@ -6,6 +6,11 @@ public static class Program
     {
         Cli.StartupTrace.Mark("main");
         // The console opens on its first write: a window's start opens it on a worker.
-        return Cli.Cli.Run(args, new Cli.ConsoleWhenUsed(error: false), new Cli.ConsoleWhenUsed(error: true));
+        var stdout = new Cli.ConsoleWhenUsed(error: false);
+        var stderr = new Cli.ConsoleWhenUsed(error: true);
+        // A window's start reads its command line on a worker while this thread sets the window up.
+        if (Cli.WindowHandOff.LikelyWindow(args))
+            return Cli.WindowHandOff.Run(runWindow => Cli.Cli.Run(args, stdout, stderr, runWindow));
+        return Cli.Cli.Run(args, stdout, stderr);
     }
 }

@@ -14,57 +14,12 @@ using Engine = Quarven.Engine.Engine;
 /// </summary>
 internal static class WindowLauncher
 {
-    public static int Run(CliOptions options, TextWriter stderr)
+    /// <param name="runWindow">Runs the window with its options and gives its exit code; null: this thread runs it (see <see cref="WindowHandOff"/>).</param>
+    public static int Run(CliOptions options, TextWriter stderr, Func<HostOptions, int>? runWindow = null)
     {
-        if (DesktopHost.HasDisplay) return RunBesideWindow(options, stderr);
+        if (runWindow is not null) return Launch(options, stderr, runWindow);
+        if (DesktopHost.HasDisplay) return WindowHandOff.Run(handOff => Launch(options, stderr, handOff));
         return Launch(options, stderr, DesktopHost.Run);
-    }
-
-    /// <summary>
-    /// The window's thread goes straight on to the window (the graphics library's set-up takes
-    /// most of a start) while a worker does the launcher's part and hands the window its
-    /// options. The window waits for them before it is sized or shown, so what the launcher
-    /// refuses is still refused before anything shows, and the launcher gives back the folder
-    /// and the store once the window is done, as it does on its own.
-    /// </summary>
-    private static int RunBesideWindow(CliOptions options, TextWriter stderr)
-    {
-        var given = new TaskCompletionSource<HostOptions?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var windowDone = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        int result = 0;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
-        var launcher = new Thread(() =>
-        {
-            try
-            {
-                result = Launch(options, stderr, host =>
-                {
-                    given.TrySetResult(host);
-                    return windowDone.Task.GetAwaiter().GetResult();
-                });
-            }
-            catch (Exception e)
-            {
-                failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-            }
-            finally
-            {
-                given.TrySetResult(null); // ended before it had a window to open
-            }
-        })
-        { Name = "launcher" };
-        launcher.Start();
-        try
-        {
-            if (DesktopHost.RunWhenGiven(() => given.Task.GetAwaiter().GetResult()) is { } rc) windowDone.TrySetResult(rc);
-        }
-        catch (Exception e)
-        {
-            windowDone.TrySetException(e); // the launcher meets it where it waits for the window, as it would on its own
-        }
-        launcher.Join();
-        failed?.Throw();
-        return result;
     }
 
     private static int Launch(CliOptions options, TextWriter stderr, Func<HostOptions, int> runWindow)
