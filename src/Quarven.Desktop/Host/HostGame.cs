@@ -281,57 +281,25 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         var screen = HostDisplay.ScreenSize();
         frameCap = r.FrameCap;
-        if (AlreadyShows(r, screen)) return; // the stored choice a start applies is most often what the window already is
-        graphics.SynchronizeWithVerticalRetrace = r.VSync;
+        var target = WindowState.For(r, screen);
+        // The stored choice a start applies is most often what the window already is: changing
+        // the device to what it is costs a reset of the window and its buffers for nothing.
+        if (target == new WindowState(windowMode, graphics.SynchronizeWithVerticalRetrace, graphics.IsFullScreen,
+                graphics.HardwareModeSwitch, Window.IsBorderless, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight))
+            return;
         if (windowMode == WindowMode.Windowed && r.Mode != WindowMode.Windowed) RememberPlace();
-        switch (r.Mode)
-        {
-            case WindowMode.Fullscreen:
-                Window.IsBorderless = false;
-                graphics.HardwareModeSwitch = true;
-                graphics.IsFullScreen = true;
-                graphics.PreferredBackBufferWidth = r.Resolution.Width;
-                graphics.PreferredBackBufferHeight = r.Resolution.Height;
-                break;
-            case WindowMode.Borderless:
-                graphics.IsFullScreen = false;
-                graphics.HardwareModeSwitch = false;
-                Window.IsBorderless = true;
-                graphics.PreferredBackBufferWidth = screen.Width;
-                graphics.PreferredBackBufferHeight = screen.Height;
-                break;
-            default:
-                graphics.IsFullScreen = false;
-                graphics.HardwareModeSwitch = false;
-                Window.IsBorderless = false;
-                graphics.PreferredBackBufferWidth = Math.Min(r.Resolution.Width, screen.Width);
-                graphics.PreferredBackBufferHeight = Math.Min(r.Resolution.Height, screen.Height);
-                break;
-        }
+        // The device's settings wait for ApplyChanges; the frame changes at once.
+        graphics.SynchronizeWithVerticalRetrace = target.VSync;
+        graphics.IsFullScreen = target.FullScreen;
+        graphics.HardwareModeSwitch = target.HardwareSwitch;
+        Window.IsBorderless = target.Borderless;
+        graphics.PreferredBackBufferWidth = target.Width;
+        graphics.PreferredBackBufferHeight = target.Height;
         graphics.ApplyChanges();
         if (r.Mode == WindowMode.Borderless) Window.Position = Point.Zero;
         else if (r.Mode == WindowMode.Windowed && windowMode != WindowMode.Windowed && placeBeforeFullScreen is { } place)
             Window.Position = place;
         windowMode = r.Mode;
-    }
-
-    /// <summary>
-    /// True when the window is already in the asked mode, size and sync: changing the device
-    /// to what it is costs a reset of the window and its buffers for nothing.
-    /// </summary>
-    private bool AlreadyShows(DisplayRequest r, DisplayMode screen)
-    {
-        if (r.Mode != windowMode || graphics.SynchronizeWithVerticalRetrace != r.VSync) return false;
-        return r.Mode switch
-        {
-            WindowMode.Fullscreen => graphics.IsFullScreen && graphics.HardwareModeSwitch && !Window.IsBorderless
-                && graphics.PreferredBackBufferWidth == r.Resolution.Width && graphics.PreferredBackBufferHeight == r.Resolution.Height,
-            WindowMode.Borderless => !graphics.IsFullScreen && !graphics.HardwareModeSwitch && Window.IsBorderless
-                && graphics.PreferredBackBufferWidth == screen.Width && graphics.PreferredBackBufferHeight == screen.Height,
-            _ => !graphics.IsFullScreen && !graphics.HardwareModeSwitch && !Window.IsBorderless
-                && graphics.PreferredBackBufferWidth == Math.Min(r.Resolution.Width, screen.Width)
-                && graphics.PreferredBackBufferHeight == Math.Min(r.Resolution.Height, screen.Height),
-        };
     }
 
     private Point? placeBeforeFullScreen;
