@@ -18,7 +18,10 @@ public static class Cli
     /// <summary>A window was asked for and there is no display to open it on.</summary>
     public const int ExitNoDisplay = 3;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="runWindow">Runs the window with its options (on another thread, see <see cref="WindowHandOff"/>); null: this thread runs it.</param>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<Host.HostOptions, int>? runWindow)
     {
         ArgumentNullException.ThrowIfNull(args);
         var previousSink = Log.Sink;
@@ -39,7 +42,7 @@ public static class Cli
             }
             return options.Headless
                 ? HeadlessRunner.Run(options, stdout, stderr)
-                : WindowLauncher.Run(options, stderr);
+                : WindowLauncher.Run(options, stderr, runWindow);
         }
         catch (CliUsageException e)
         {
@@ -50,6 +53,7 @@ public static class Cli
         finally
         {
             Log.Sink = previousSink;
+            StartupTrace.Flush();
             stderr.Flush();
         }
     }

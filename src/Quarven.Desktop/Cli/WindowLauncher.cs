@@ -14,14 +14,22 @@ using Engine = Quarven.Engine.Engine;
 /// </summary>
 internal static class WindowLauncher
 {
-    public static int Run(CliOptions options, TextWriter stderr)
+    /// <param name="runWindow">Runs the window with its options and gives its exit code; null: this thread runs it (see <see cref="WindowHandOff"/>).</param>
+    public static int Run(CliOptions options, TextWriter stderr, Func<HostOptions, int>? runWindow = null)
+    {
+        if (runWindow is not null) return Launch(options, stderr, runWindow);
+        if (DesktopHost.HasDisplay) return WindowHandOff.Run(handOff => Launch(options, stderr, handOff));
+        return Launch(options, stderr, DesktopHost.Run);
+    }
+
+    private static int Launch(CliOptions options, TextWriter stderr, Func<HostOptions, int> runWindow)
     {
         // Set once the window is made (or the start ends before it is): what the window does not
         // need before its device waits for it, so that the window is made uncontended.
         var windowMade = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
-            return Run(options, stderr, windowMade);
+            return Run(options, stderr, windowMade, runWindow);
         }
         finally
         {
@@ -29,7 +37,7 @@ internal static class WindowLauncher
         }
     }
 
-    private static int Run(CliOptions options, TextWriter stderr, TaskCompletionSource windowMade)
+    private static int Run(CliOptions options, TextWriter stderr, TaskCompletionSource windowMade, Func<HostOptions, int> runWindow)
     {
         StartupTrace.Mark("launcher");
         // A replay file is outside input: read and checked before the window opens.
@@ -52,6 +60,8 @@ internal static class WindowLauncher
             StartupJitProfile.Start(cacheFolder);
             WarmMusic();
             WarmStore();
+            // The first frame's line and the log go to the console: it opens here, not in the first frame's way.
+            ConsoleWhenUsed.OpenAhead();
         })
         { IsBackground = true, Name = "start-up" }.Start();
         int scene = replay?.level ?? CoopLaunch.DefaultScene(options);
@@ -84,7 +94,7 @@ internal static class WindowLauncher
                 start.Store?.Dispose();
                 start.FolderLock?.Dispose();
             }
-            return DesktopHost.Run(new HostOptions { Preload = preload });
+            return runWindow(new HostOptions { Preload = preload });
         }
         TimelinePlayer? player = null;
 
@@ -104,6 +114,9 @@ internal static class WindowLauncher
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.Frames ?? 0,
             DataFolder = folder,
+            // A plain start on the main menu builds its scene beside the atlas upload: that
+            // scene keeps nothing per thread, and nothing it builds waits on the window.
+            SetupBesideUpload = plain && scene == BuildIndices.MainMenu,
             Setup = engine =>
             {
                 StartupTrace.Mark("setup");
@@ -165,7 +178,7 @@ internal static class WindowLauncher
         int rc;
         try
         {
-            rc = DesktopHost.Run(host);
+            rc = runWindow(host);
         }
         finally
         {

@@ -19,12 +19,26 @@ public static class DesktopHost
             Log.Error("no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
             return 3;
         }
+        return RunWhenGiven(() => options) ?? 1;
+    }
+
+    /// <summary>
+    /// Sets the window up at once and takes its options when the graphics library is ready for
+    /// them (<paramref name="options"/> may wait for them); null when it gave none and no
+    /// window opened. A display must be there (<see cref="HasDisplay"/>).
+    /// </summary>
+    internal static int? RunWhenGiven(Func<HostOptions?> options)
+    {
         try
         {
             Cli.StartupTrace.Mark("window opening");
             using var game = new HostGame(options);
             game.Run();
             return game.ExitCode;
+        }
+        catch (HostGame.NotGiven)
+        {
+            return null;
         }
         catch (HostGame.PreparationFailed e)
         {

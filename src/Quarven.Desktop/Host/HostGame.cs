@@ -36,10 +36,25 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly System.Diagnostics.Stopwatch frameClock = System.Diagnostics.Stopwatch.StartNew();
     private int frameCap;
 
-    public HostGame(HostOptions options)
+    public HostGame(HostOptions options) : this(() => options)
+    {
+    }
+
+    /// <param name="takeOptions">
+    /// Asked once the graphics library has set itself up (the launcher may still be preparing
+    /// them, and it is waited for); null when there is no window to open after all.
+    /// </param>
+    public HostGame(Func<HostOptions?> takeOptions)
     {
         Cli.StartupTrace.Mark("host ctor");
+        var options = takeOptions();
+        if (options is null)
+        {
+            Dispose();
+            throw new NotGiven();
+        }
         this.options = options;
+        Cli.StartupTrace.Mark("options given");
         // The window itself is made by now. Its size and place come from the store: when that
         // is open already they are taken now, else the device is made at the size asked on the
         // command line (or the default) and the window takes the stored one before it shows.
@@ -96,6 +111,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         Cli.StartupTrace.Mark("prepared");
     }
 
+    /// <summary>The window was not wanted after all: its launcher ended before it gave the options.</summary>
+    internal sealed class NotGiven() : Exception("the window was given no options");
+
     /// <summary>What <see cref="HostOptions.Preparing"/> threw, carried out of the window unchanged.</summary>
     internal sealed class PreparationFailed(Exception inner) : Exception(inner.Message, inner);
 
@@ -103,10 +121,21 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Reads (or paints) the atlas and loads the fonts on a worker: the launcher starts it as
-    /// the process starts, so it is done by the time the window has its device.
+    /// the process starts, so it is done by the time the window has its device. A thread of its
+    /// own rather than the pool's: the pool's first use sets the pool up, and the window's
+    /// thread would wait for that before it goes on to the window.
     /// </summary>
-    internal static Task<Preloaded> StartPreload(IEnumerable<SpriteRecipe>? recipes, string? atlasCacheFolder) =>
-        Task.Run(() => Preload(recipes, atlasCacheFolder));
+    internal static Task<Preloaded> StartPreload(IEnumerable<SpriteRecipe>? recipes, string? atlasCacheFolder)
+    {
+        var done = new TaskCompletionSource<Preloaded>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { done.TrySetResult(Preload(recipes, atlasCacheFolder)); }
+            catch (Exception e) { done.TrySetException(e); }
+        })
+        { IsBackground = true, Name = "atlas and fonts" }.Start();
+        return done.Task;
+    }
 
     private static Preloaded Preload(IEnumerable<SpriteRecipe>? recipeList, string? atlasCacheFolder)
     {
@@ -146,15 +175,80 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         }
         var (built, silhouettePixels, loadedFonts) = preload.GetAwaiter().GetResult();
         Cli.StartupTrace.Mark("preload waited");
-        atlas = new AtlasTextures(GraphicsDevice, built, silhouettePixels);
         fonts = loadedFonts;
+        DisplayRequest start;
+        if (options.SetupBesideUpload && options.Setup is { } setup)
+        {
+            // The scene is built on a worker while the atlas goes up to the card: neither waits
+            // on the other. The font system is the worker's until it is done (it measures the
+            // scene's texts); the glyphs are drawn ahead after.
+            start = MakeEngine(built);
+            var engineNow = engine!;
+            var building = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            new Thread(() =>
+            {
+                try
+                {
+                    setup(engineNow);
+                    building.TrySetResult();
+                }
+                catch (Exception e) { building.TrySetException(e); }
+            })
+            { IsBackground = true, Name = "first scene" }.Start();
+            UploadArt(built, silhouettePixels);
+            try
+            {
+                building.Task.GetAwaiter().GetResult();
+            }
+            finally
+            {
+                Cli.StartupTrace.Mark("setup done");
+            }
+            DrawAhead();
+        }
+        else
+        {
+            UploadArt(built, silhouettePixels);
+            DrawAhead();
+            start = MakeEngine(built);
+            options.Setup?.Invoke(engine!);
+            Cli.StartupTrace.Mark("setup done");
+        }
+        var display = this.display!;
+        // The command line's --fullscreen and --window hold for this run over the stored choice.
+        if (options.Fullscreen || options.SizeGiven) display.Apply(start with { VSync = display.Current.VSync, FrameCap = display.Current.FrameCap });
+        if (display.TakePending() is { } asked)
+        {
+            // A window that reopens where it closed keeps its last size over the stored resolution.
+            if (asked.Mode == WindowMode.Windowed && options.Position is not null)
+                asked = asked with { Resolution = new DisplayMode(Math.Max(320, options.Width), Math.Max(240, options.Height)) };
+            ApplyDisplay(asked);
+        }
+        FollowBackBuffer();
+    }
+
+    /// <summary>The atlas on the card and the renderer that draws with it.</summary>
+    private void UploadArt(AtlasBuilder.Atlas built, byte[][]? silhouettePixels)
+    {
+        atlas = new AtlasTextures(GraphicsDevice, built, silhouettePixels);
         Cli.StartupTrace.Mark("atlas uploaded");
         renderer = new DrawListRenderer(GraphicsDevice, atlas, fonts);
         Cli.StartupTrace.Mark("renderer");
-        // The graphics driver readies its first draw, and the font system its glyph texture with
-        // the glyphs the first screen drew last time, while the game may still be getting ready.
-        fonts?.FirstScreen?.DrawAhead(renderer.Batch, fonts);
+    }
+
+    /// <summary>
+    /// The graphics driver readies its first draw, and the font system its glyph texture with
+    /// the glyphs the first screen drew last time, before the first frame draws.
+    /// </summary>
+    private void DrawAhead()
+    {
+        fonts?.FirstScreen?.DrawAhead(renderer!.Batch, fonts);
         Cli.StartupTrace.Mark("drawn ahead");
+    }
+
+    /// <summary>The engine with its sound, text measure and display, sized to the back buffer; returns the display the command line asks for.</summary>
+    private DisplayRequest MakeEngine(AtlasBuilder.Atlas built)
+    {
         audio = new MonoGameAudioOutput();
         Cli.StartupTrace.Mark("audio");
 
@@ -174,18 +268,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (options.Fullscreen) ApplyDisplay(start);
         FollowBackBuffer();
         Cli.StartupTrace.Mark("engine");
-        options.Setup?.Invoke(engine);
-        Cli.StartupTrace.Mark("setup done");
-        // The command line's --fullscreen and --window hold for this run over the stored choice.
-        if (options.Fullscreen || options.SizeGiven) display.Apply(start with { VSync = display.Current.VSync, FrameCap = display.Current.FrameCap });
-        if (display.TakePending() is { } asked)
-        {
-            // A window that reopens where it closed keeps its last size over the stored resolution.
-            if (asked.Mode == WindowMode.Windowed && options.Position is not null)
-                asked = asked with { Resolution = new DisplayMode(Math.Max(320, options.Width), Math.Max(240, options.Height)) };
-            ApplyDisplay(asked);
-        }
-        FollowBackBuffer();
+        return start;
     }
 
     /// <summary>
@@ -197,33 +280,21 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private void ApplyDisplay(DisplayRequest r)
     {
         var screen = HostDisplay.ScreenSize();
-        graphics.SynchronizeWithVerticalRetrace = r.VSync;
         frameCap = r.FrameCap;
+        var target = WindowState.For(r, screen);
+        // The stored choice a start applies is most often what the window already is: changing
+        // the device to what it is costs a reset of the window and its buffers for nothing.
+        if (target == new WindowState(windowMode, graphics.SynchronizeWithVerticalRetrace, graphics.IsFullScreen,
+                graphics.HardwareModeSwitch, Window.IsBorderless, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight))
+            return;
         if (windowMode == WindowMode.Windowed && r.Mode != WindowMode.Windowed) RememberPlace();
-        switch (r.Mode)
-        {
-            case WindowMode.Fullscreen:
-                Window.IsBorderless = false;
-                graphics.HardwareModeSwitch = true;
-                graphics.IsFullScreen = true;
-                graphics.PreferredBackBufferWidth = r.Resolution.Width;
-                graphics.PreferredBackBufferHeight = r.Resolution.Height;
-                break;
-            case WindowMode.Borderless:
-                graphics.IsFullScreen = false;
-                graphics.HardwareModeSwitch = false;
-                Window.IsBorderless = true;
-                graphics.PreferredBackBufferWidth = screen.Width;
-                graphics.PreferredBackBufferHeight = screen.Height;
-                break;
-            default:
-                graphics.IsFullScreen = false;
-                graphics.HardwareModeSwitch = false;
-                Window.IsBorderless = false;
-                graphics.PreferredBackBufferWidth = Math.Min(r.Resolution.Width, screen.Width);
-                graphics.PreferredBackBufferHeight = Math.Min(r.Resolution.Height, screen.Height);
-                break;
-        }
+        // The device's settings wait for ApplyChanges; the frame changes at once.
+        graphics.SynchronizeWithVerticalRetrace = target.VSync;
+        graphics.IsFullScreen = target.FullScreen;
+        graphics.HardwareModeSwitch = target.HardwareSwitch;
+        Window.IsBorderless = target.Borderless;
+        graphics.PreferredBackBufferWidth = target.Width;
+        graphics.PreferredBackBufferHeight = target.Height;
         graphics.ApplyChanges();
         if (r.Mode == WindowMode.Borderless) Window.Position = Point.Zero;
         else if (r.Mode == WindowMode.Windowed && windowMode != WindowMode.Windowed && placeBeforeFullScreen is { } place)
@@ -311,6 +382,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (firstFrameShown) return;
         firstFrameShown = true;
         Cli.StartupTrace.Mark("presented");
+        Cli.StartupTrace.Flush();
         _ = fonts?.FirstScreen?.FirstFrameDone();
         Cli.StartupJitProfile.FirstFrameShown();
         if (Environment.GetEnvironmentVariable("QUARVEN_FIRST_FRAME") == "1")

@@ -37,6 +37,11 @@ public sealed class HostOptions
 
     /// <summary>Called once the engine exists (its screen, fonts and sound plugged in): register scenes, load the first.</summary>
     public Action<Quarven.Engine.Engine>? Setup { get; set; }
+    /// <summary>
+    /// <see cref="Setup"/> may run on a worker while the window puts the atlas on the card: it
+    /// then touches neither the window nor anything kept per thread (the co-op scenes' singletons are).
+    /// </summary>
+    public bool SetupBesideUpload { get; set; }
 
     /// <summary>Called before every frame's tick with the frame's index and the real time it ends at (scripted input).</summary>
     public Action<Quarven.Engine.Engine, int, double>? BeforeFrame { get; set; }
