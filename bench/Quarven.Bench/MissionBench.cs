@@ -19,7 +19,7 @@ namespace Quarven.Bench;
 /// kept at 300 in flight — whole engine frames of one physics step each (fixed updates,
 /// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
-/// paths, 100 kinematic enemy boxes turned to face left, 300 bullet sensors in flight, each
+/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each
 /// ending on the first thing it touches or when its flight time is up, as ours burst) stepped
 /// alone in the same run. Both clocks hold the step, the
 /// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
@@ -278,13 +278,12 @@ public sealed class MissionBench : IBench
         {
             var p = EnemyPlace(i);
             float s = KindOf(i).Scale;
-            // Turned to face left, as ours stand: a body turned half round, its box placed in the
-            // turned frame (below its origin there, above it on screen). A turned body costs the
-            // step a cosine and a sine wherever it is moved or refitted; one at angle 0 does not.
-            var b = world.CreateBody(new AVector2(p.X, p.Y), MathF.PI, BodyType.Kinematic);
+            // Facing left as ours do, at angle 0 as ours stand in their world (a mirrored kinematic
+            // body keeps its turn in its colliders' placement, and a box left and right is the same box).
+            var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
             b.SleepingAllowed = false;
             b.FixedRotation = true;
-            Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, -0.9f * s)), PhysicsLayers.Enemies, masks);
+            Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
             enemies[i] = b;
         }
         var bullets = new BareBullet[Bullets];
