@@ -19,8 +19,9 @@ namespace Quarven.Bench;
 /// kept at 300 in flight — whole engine frames of one physics step each (fixed updates,
 /// physics, contacts, updates, timed calls, animators, late updates) — against a bare Aether
 /// world holding the same bodies (ground, 50 kinematic clone sensors moved along the same
-/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each ending on the first
-/// thing it touches as ours burst) stepped alone in the same run. Both clocks hold the step, the
+/// paths, 100 kinematic enemy boxes, 300 bullet sensors in flight, each
+/// ending on the first thing it touches or when its flight time is up, as ours burst) stepped
+/// alone in the same run. Both clocks hold the step, the
 /// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
 /// flight (ours from its pool, with their resets; the bare one re-aims its own bodies); both
 /// steps search for what they touch. The warm-up is long enough for the enemies' bullet pools
@@ -33,6 +34,7 @@ public sealed class MissionBench : IBench
     private const int WarmSteps = 600, Steps = 1500, Rounds = 7;
     private const float Dt = 0.02f;
     private const float BulletSpeed = 22f;
+    private static readonly float FlightTime = EnemyKinds.Rifle.BulletFlightTime;
 
     public string Name => "mission";
 
@@ -276,6 +278,8 @@ public sealed class MissionBench : IBench
         {
             var p = EnemyPlace(i);
             float s = KindOf(i).Scale;
+            // Facing left as ours do, at angle 0 as ours stand in their world (a mirrored kinematic
+            // body keeps its turn in its colliders' placement, and a box left and right is the same box).
             var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
             b.SleepingAllowed = false;
             b.FixedRotation = true;
@@ -311,7 +315,9 @@ public sealed class MissionBench : IBench
             // bullet put in place between frames.
             bb.body.SetTransformIgnoreContacts(ref from, MathF.Atan2(d.Y, d.X));
             bb.body.LinearVelocity = d * BulletSpeed;
-            bb.left = len / BulletSpeed + 0.1f; // at most until just past its target
+            // On past its target until it touches something or its flight time is up, as ours
+            // flies: a far target no longer keeps a bullet up for seconds between launches.
+            bb.left = FlightTime;
         }
         // Before each step, inside the clock (as our top-up is): the bullets that arrived go again.
         void TopUp(int step)

@@ -29,9 +29,21 @@ internal sealed class PhysicsBody
     public float refAngle;
     /// <summary><see cref="refRotation"/> and <see cref="refAngle"/> were read from the transform at least once.</summary>
     public bool hasRef;
-    /// <summary>The pose last given to or read from the body.</summary>
+    /// <summary>The pose last given to or read from the body (its angle as Aether holds it: ours less <see cref="turn"/>).</summary>
     public AVector2 pose;
     public float angle;
+    /// <summary>
+    /// How far the body's frame stands turned from the angle its transform reads as. A kinematic
+    /// body whose transform is mirrored (an enemy turned to face left) takes the angle it had
+    /// when it was mirrored as its frame's, and stands at angle 0 in Aether from there: the step
+    /// works out no sine and cosine for it. Zero for every other body. Mirroring changes how
+    /// the colliders sit on the body anyway, so taking or dropping the turn refits nothing extra.
+    /// <see cref="refAngle"/> and <see cref="angle"/> are Aether's angles; the rigidbody adds this
+    /// back when it reports its rotation.
+    /// </summary>
+    public float turn;
+    /// <summary>The body holds a <see cref="turn"/> (it may be zero: mirrored at angle 0).</summary>
+    public bool turned;
     public float z;
 
     /// <summary>Switched off with its object and kept, fixtures and all, for when it comes back (pooled bullets).</summary>

@@ -21,6 +21,41 @@ internal sealed partial class PhysicsWorld
         return MathF.Atan2(u.Y, u.X) - MathF.PI * 0.5f;
     }
 
+    /// <summary>Whether the rotation shows the object mirrored on screen (turned half round about the vertical, say).</summary>
+    private static bool Mirrored(Quaternion q)
+    {
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        return r.X * u.Y - r.Y * u.X < 0f;
+    }
+
+    /// <summary>
+    /// A turned body about to become dynamic drops its turn (the solver works in its frame):
+    /// it stands at its full angle again and its colliders are refitted to that frame.
+    /// </summary>
+    internal void DropTurn(PhysicsBody pb)
+    {
+        if (!pb.turned) return;
+        float turn = pb.turn;
+        // Standing where its transform put it, it takes the transform's own angle, bit for bit.
+        bool still = pb.body.Rotation == pb.refAngle;
+        pb.turn = 0f;
+        pb.turned = false;
+        pb.refAngle = AngleOf(pb.refRotation);
+        float angle = still ? pb.refAngle : pb.body.Rotation + turn;
+        var p = pb.body.Position;
+        pb.body.SetTransformIgnoreContacts(ref p, angle);
+        pb.angle = angle;
+        var list = pb.colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.placement = ComputePlacement(c.transform, pb);
+            c.placedVersion = c.transform.WorldVersion;
+            ReplaceFixture(c);
+        }
+    }
+
     private static bool SameBits(Quaternion a, Quaternion b) =>
         Unsafe.As<Quaternion, Vector128<float>>(ref a).AsInt32() == Unsafe.As<Quaternion, Vector128<float>>(ref b).AsInt32();
 
@@ -36,7 +71,12 @@ internal sealed partial class PhysicsWorld
         if (!pb.hasRef || !SameBits(q, pb.refRotation))
         {
             pb.refRotation = q;
-            pb.refAngle = AngleOf(q);
+            float a = AngleOf(q);
+            // A turn is taken or dropped only here, where the rotation changed: the colliders
+            // are refitted to the body's frame after every such read.
+            if (!Mirrored(q) || pb.rigidbody is not { bodyType: RigidbodyType2D.Kinematic }) { pb.turn = 0f; pb.turned = false; }
+            else if (!pb.turned) { pb.turn = a; pb.turned = true; }
+            pb.refAngle = a - pb.turn;
             pb.hasRef = true;
         }
         pb.angle = pb.refAngle;

@@ -227,7 +227,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             var b = body;
-            return (b is null || !b.Enabled ? PhysicsWorld.AngleOf(transform.rotation) : b.Rotation) * Mathf.Rad2Deg;
+            return (b is null || !b.Enabled ? PhysicsWorld.AngleOf(transform.rotation) : b.Rotation + handle!.turn) * Mathf.Rad2Deg;
         }
     }
 
@@ -298,6 +298,7 @@ public sealed class Rigidbody2D : Component
         var type = ToBodyType(m_BodyType);
         if (b.BodyType != type)
         {
+            if (type != BodyType.Kinematic) world.DropTurn(handle);
             b.BodyType = type;
             // Re-typing drops the body's contacts; finding them again at once keeps a touching
             // pair touching instead of reporting a false exit and enter.
@@ -374,7 +375,7 @@ public sealed class Rigidbody2D : Component
                 var p = b.Position;
                 b.LinearVelocity = new AVector2((moveTarget.X - p.X) * inv, (moveTarget.Y - p.Y) * inv);
             }
-            if (hasRotationTarget && !b.FixedRotation) b.AngularVelocity = (rotationTarget - b.Rotation) * inv;
+            if (hasRotationTarget && !b.FixedRotation) b.AngularVelocity = (rotationTarget - (b.Rotation + handle!.turn)) * inv;
         }
         if (dynamic && (m_Constraints & RigidbodyConstraints2D.FreezePosition) != 0)
         {

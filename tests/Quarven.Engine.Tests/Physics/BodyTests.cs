@@ -221,6 +221,75 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_kinematic_unit_turned_around_keeps_its_collider_and_rotation_through_every_turn()
+    {
+        var go = new GameObject("enemy");
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.5f, 0.5f);
+        box.offset = new Vector2(2f, 1f);
+        var t = go.transform;
+
+        // (turn to this rotation, where the offset box then stands, the rotation the body reports)
+        var stages = new (Quaternion rotation, Vector2 boxAt, float degrees)[]
+        {
+            (Quaternion.Identity, new(2f, 1f), 0f),
+            (Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(-2f, 1f), 180f),
+            // Facing left, then a quarter screen turn counter-clockwise: the box goes from (-2, 1) to (-1, -2).
+            (Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(-1f, -2f), 270f),
+            (Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(-2f, 1f), 180f),
+            (Quaternion.Identity, new(2f, 1f), 0f),
+            (Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), new(-2f, 1f), 180f),
+        };
+        foreach (var (rotation, boxAt, degrees) in stages)
+        {
+            t.rotation = rotation;
+            engine.Steps(1);
+            Assert.Same(box, Physics2D.OverlapPoint(boxAt));
+            Assert.Null(Physics2D.OverlapPoint(-boxAt));
+            Assert.Equal(degrees, ((rb.rotation % 360f) + 360f) % 360f, 3);
+        }
+        Assert.Equal(180f, rb.rotation); // facing left reads exactly as it always did
+
+        // Made dynamic while facing left: the box stays where it is, and the body turns from there.
+        rb.bodyType = RigidbodyType2D.Dynamic;
+        rb.gravityScale = 0f;
+        rb.angularDrag = 0f;
+        engine.Steps(1);
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(-2f, 1f)));
+        Assert.Equal(180f, rb.rotation, 3);
+        rb.angularVelocity = 90f;
+        engine.Steps(50); // one second: a quarter turn counter-clockwise about the box, its only mass
+        Assert.Equal(270f, rb.rotation, 1);
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(-2f, 1f)));
+        Assert.Equal(-1f, go.transform.right.Y, 3); // facing left, turned a quarter: its x axis points down
+    }
+
+    [Fact]
+    public void A_trigger_stays_in_touch_with_a_kinematic_unit_that_turns_around()
+    {
+        var log = new List<string>();
+        var go = new GameObject("enemy");
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.bodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<BoxCollider2D>().size = new Vector2(1f, 2f);
+        var zone = PhysicsKit.Box(0f, 0f, "zone", trigger: true);
+        zone.gravityScale = 0f;
+        zone.Listen(log);
+
+        engine.Steps(2);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        engine.Steps(2);
+        go.transform.rotation = Quaternion.Identity;
+        engine.Steps(2);
+
+        Assert.Equal(1, log.Count("zone:TriggerEnter:enemy"));
+        Assert.Equal(5, log.Count("zone:TriggerStay:enemy"));
+        Assert.Equal(0, log.Count("zone:TriggerExit:enemy"));
+    }
+
+    [Fact]
     public void Turning_a_unit_around_at_run_time_moves_its_offset_collider()
     {
         var rb = PhysicsKit.Box(0f, 0f);
