@@ -25,8 +25,10 @@ namespace Quarven.Bench;
 /// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
 /// flight (ours from its pool, with their resets; the bare one re-aims its own bodies); both
 /// steps search for what they touch. The warm-up is long enough for the enemies' bullet pools
-/// to reach their size; each side's garbage from building its world is collected before its clock
-/// starts, and the sides take turns going first. Prints both times, the bytes a step allocates, then the ratio.
+/// to reach their size; the garbage from building both worlds is collected before the clocks
+/// start, and the two worlds then step in alternating slices of 50 steps, the side going first
+/// changing every slice, so a machine busy for a moment slows both alike. Prints both times,
+/// the bytes a step allocates, then the ratio.
 /// </summary>
 public sealed class MissionBench : IBench
 {
@@ -43,34 +45,71 @@ public sealed class MissionBench : IBench
         int steps = args.Length > 0 && int.TryParse(args[0], out var s) ? s : Steps;
         Console.WriteLine($"mission: {Clones} replaying clones, {Enemies} enemies, {Bullets} enemy bullets in flight, {steps} steps of {Dt} s");
 
-        RunOurs(steps, out _);
-        RunBare(steps);
+        var masks = LayerMasks();
         var ours = new List<double>();
         var bare = new List<double>();
         Stats stats = default;
-        for (int r = 0; r < Rounds; r++)
+        for (int r = -1; r < Rounds; r++)
         {
-            // Each side goes first in every other round, so neither always follows the other's clean-up.
-            if ((r & 1) == 1) bare.Add(RunBare(steps));
-            ours.Add(RunOurs(steps, out var st));
-            if ((r & 1) == 0) bare.Add(RunBare(steps));
+            var round = RunRound(steps, masks, first: r & 1, out var st);
+            if (r < 0) continue; // the first round warms the runtime and is not counted
+            ours.Add(round.ours);
+            bare.Add(round.bare);
             if (r == 0 || st.bytesPerStep > stats.bytesPerStep) stats = st;
         }
         double ratio = Timings.PairedRatio(ours, bare);
         double o = Timings.Report("ours", ours, steps);
         double b = Timings.Report("bare physics", bare, steps);
         Console.WriteLine($"enemies firing at the end: {stats.firing} of {Enemies}; bullets in flight after the last step: {stats.inFlight}; enemy bullets pooled: {stats.pooled}");
-        Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} of {stats.aetherBodies} in its world ({stats.contacts} contacts), bare {bareBodies} ({bareContacts} contacts)");
-        Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {bareBytesPerStep} B (its contact updates allocate by themselves)");
+        Console.WriteLine($"bodies in the simulation at the end: ours {stats.bodies} of {stats.aetherBodies} in its world ({stats.contacts} contacts), bare {stats.bareBodies} ({stats.bareContacts} contacts)");
+        Console.WriteLine($"allocated per step: ours {stats.bytesPerStep} B, bare Aether {stats.bareBytesPerStep} B (its contact updates allocate by themselves)");
         Console.WriteLine($"ratio of the medians: {o / b:F3}; the ratio below is the median of the {Rounds} rounds' own ratios");
         Console.WriteLine($"ratio: {ratio:F3}");
         return 0;
     }
 
+    /// <summary>
+    /// One round: both worlds built and warmed, what building them left behind collected, then
+    /// their steps timed in alternating slices of <see cref="Slice"/> steps (the side going
+    /// first changes every slice), so a machine busy for a moment slows both sides alike.
+    /// </summary>
+    private static (double ours, double bare) RunRound(int steps, int[] masks, int first, out Stats stats)
+    {
+        using var ours = new OursSide(steps);
+        var bare = new BareSide(masks);
+        ours.Warm();
+        bare.Warm();
+        Settle();
+        double o = 0, b = 0;
+        for (int done = 0, k = first; done < steps; done += Slice, k++)
+        {
+            int n = Math.Min(Slice, steps - done);
+            if ((k & 1) == 0) { o += ours.Run(n); b += bare.Run(n); }
+            else { b += bare.Run(n); o += ours.Run(n); }
+        }
+        stats = ours.Finish(steps);
+        bare.Finish(steps, ref stats);
+        return (o, b);
+    }
+
+    private const int Slice = 50;
+
     private struct Stats
     {
-        public long bytesPerStep;
-        public int firing, pooled, inFlight, bodies, aetherBodies, contacts;
+        public long bytesPerStep, bareBytesPerStep;
+        public int firing, pooled, inFlight, bodies, aetherBodies, contacts, bareBodies, bareContacts;
+    }
+
+    /// <summary>The game's layer matrix, read from a throwaway engine before either world is built.</summary>
+    private static int[] LayerMasks()
+    {
+        var masks = new int[32];
+        using (new Quarven.Engine.Engine())
+        {
+            PhysicsLayers.Configure();
+            for (int l = 0; l < 32; l++) masks[l] = Physics2D.GetLayerCollisionMask(l);
+        }
+        return masks;
     }
 
     // ---------------------------------------------------------------- shared layout
@@ -94,58 +133,67 @@ public sealed class MissionBench : IBench
 
     // ---------------------------------------------------------------- ours
 
-    private static double RunOurs(int steps, out Stats stats)
+    private sealed class OursSide : IDisposable
     {
-        GameStatics.ResetAll();
-        using var engine = new Quarven.Engine.Engine();
-        PhysicsLayers.Configure();
-        var ground = new GameObject("Ground") { layer = PhysicsLayers.Ground };
-        ground.transform.position = new Vector3(100f, -4f, 0f);
-        ground.AddComponent<BoxCollider2D>().size = new Vector2(400f, 8f);
+        private readonly Quarven.Engine.Engine engine;
+        private readonly ClonesController cc;
+        private readonly BulletPool pool;
+        private readonly SoldierEnemyShooting[] shooters;
+        private readonly List<InitiableB> resets = new();
+        private int nextEnemy, nextClone;
+        private long bytes;
 
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.transform.position = new Vector3(100f, 4f, -0.1f);
-        cam.AddComponent<Camera>().orthographicSize = 13f;
-        var gc = cam.AddComponent<GameController>();
-        gc.clonePrefabs.AddRange(UnitTemplates.All);
-        var cc = cam.AddComponent<ClonesController>();
-
-        int total = WarmSteps + steps + 10;
-        var records = new List<MovmentRecord>(Clones);
-        for (int j = 0; j < Clones; j++)
+        public OursSide(int steps)
         {
-            var rec = new MovmentRecord(j % 4);
-            bool moving = false;
-            for (int k = 0; k < total; k++)
+            GameStatics.ResetAll();
+            engine = new Quarven.Engine.Engine();
+            PhysicsLayers.Configure();
+            var ground = new GameObject("Ground") { layer = PhysicsLayers.Ground };
+            ground.transform.position = new Vector3(100f, -4f, 0f);
+            ground.AddComponent<BoxCollider2D>().size = new Vector2(400f, 8f);
+
+            var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+            cam.transform.position = new Vector3(100f, 4f, -0.1f);
+            cam.AddComponent<Camera>().orthographicSize = 13f;
+            var gc = cam.AddComponent<GameController>();
+            gc.clonePrefabs.AddRange(UnitTemplates.All);
+            cc = cam.AddComponent<ClonesController>();
+
+            int total = WarmSteps + steps + 10;
+            var records = new List<MovmentRecord>(Clones);
+            for (int j = 0; j < Clones; j++)
             {
-                float t = (k + 1) * Dt;
-                if (k % 50 == 0) { moving = !moving; rec.addMove(new Move(moving ? MoveCodes.StartMoving : MoveCodes.StopMoving, t, Vector3.Zero)); }
-                rec.addMove(new Move(MoveCodes.Position, t, ClonePlace(j, t)));
+                var rec = new MovmentRecord(j % 4);
+                bool moving = false;
+                for (int k = 0; k < total; k++)
+                {
+                    float t = (k + 1) * Dt;
+                    if (k % 50 == 0) { moving = !moving; rec.addMove(new Move(moving ? MoveCodes.StartMoving : MoveCodes.StopMoving, t, Vector3.Zero)); }
+                    rec.addMove(new Move(MoveCodes.Position, t, ClonePlace(j, t)));
+                }
+                records.Add(rec);
             }
-            records.Add(rec);
-        }
-        GameController.movementRecords = records;
-        engine.Tick(Dt); // the controller's start
-        Time.ReleasePause(PauseReason.Choosing); // the bench stands for a chosen clone: time runs
-        cc.Spawn();
+            GameController.movementRecords = records;
+            engine.Tick(Dt); // the controller's start
+            Time.ReleasePause(PauseReason.Choosing); // the bench stands for a chosen clone: time runs
+            cc.Spawn();
 
-        var enemies = new SoldierEnemyController[Enemies];
-        for (int i = 0; i < Enemies; i++)
-        {
-            int n = i;
-            enemies[i] = EnemyTemplates.Spawn(KindOf(i), EnemyPlace(i), e =>
+            var enemies = new SoldierEnemyController[Enemies];
+            for (int i = 0; i < Enemies; i++)
             {
-                if (Patrols(n)) EnemyTemplates.Patrol(e, range: n % 8 == 1 ? 3f : -3f, moveTime: 2f, stopTime: 1f);
-            });
+                int n = i;
+                enemies[i] = EnemyTemplates.Spawn(KindOf(i), EnemyPlace(i), e =>
+                {
+                    if (Patrols(n)) EnemyTemplates.Patrol(e, range: n % 8 == 1 ? 3f : -3f, moveTime: 2f, stopTime: 1f);
+                });
+            }
+
+            // The top-up: one pool of rifle bullets fired from enemies' muzzles at clones.
+            pool = new BulletPool(EnemyTemplates.Get(EnemyKinds.Rifle).GetComponent<SoldierEnemyShooting>()!.bulletPrefab!);
+            shooters = enemies.Select(e => e.GetComponent<SoldierEnemyShooting>()!).ToArray();
         }
 
-        // The top-up: one pool of rifle bullets fired from enemies' muzzles at clones.
-        var pool = new BulletPool(EnemyTemplates.Get(EnemyKinds.Rifle).GetComponent<SoldierEnemyShooting>()!.bulletPrefab!);
-        var resets = new List<InitiableB>();
-        var shooters = enemies.Select(e => e.GetComponent<SoldierEnemyShooting>()!).ToArray();
-        int nextEnemy = 0, nextClone = 0;
-
-        void TopUp()
+        private void TopUp()
         {
             int flying = InFlight(shooters, pool);
             for (; flying < Bullets; flying++)
@@ -161,41 +209,55 @@ public sealed class MissionBench : IBench
             }
         }
 
-        for (int i = 0; i < WarmSteps; i++)
+        public void Warm()
         {
-            TopUp();
-            engine.Tick(Dt);
+            for (int i = 0; i < WarmSteps; i++)
+            {
+                TopUp();
+                engine.Tick(Dt);
+            }
         }
 
-        Settle();
-        long bytes = 0;
-        long ticks = 0;
-        for (int i = 0; i < steps; i++)
+        /// <summary>Times n frames of one step each, the top-up before each; milliseconds.</summary>
+        public double Run(int n)
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            TopUp();
-            engine.Tick(Dt);
-            ticks += Stopwatch.GetTimestamp() - t0;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            long ticks = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                TopUp();
+                engine.Tick(Dt);
+                ticks += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            return ticks * 1000.0 / Stopwatch.Frequency;
         }
-        if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
-        stats = new Stats
+
+        public Stats Finish(int steps)
         {
-            bytesPerStep = bytes / steps,
-            firing = shooters.Count(s => s.shooting),
-            pooled = Pooled(shooters) + pool.objects.Count,
-            inFlight = InFlight(shooters, pool),
-            bodies = engine.PhysicsWorld.SimulatedBodyCount,
-            aetherBodies = engine.PhysicsWorld.AetherBodyCount,
-            contacts = engine.PhysicsWorld.AetherContactCount,
-        };
-        GameStatics.ResetAll();
-        return ticks * 1000.0 / Stopwatch.Frequency;
+            if (cc.clones.Count != Clones) throw new InvalidOperationException($"{cc.clones.Count} clones left, expected {Clones}");
+            return new Stats
+            {
+                bytesPerStep = bytes / steps,
+                firing = shooters.Count(s => s.shooting),
+                pooled = Pooled(shooters) + pool.objects.Count,
+                inFlight = InFlight(shooters, pool),
+                bodies = engine.PhysicsWorld.SimulatedBodyCount,
+                aetherBodies = engine.PhysicsWorld.AetherBodyCount,
+                contacts = engine.PhysicsWorld.AetherContactCount,
+            };
+        }
+
+        public void Dispose()
+        {
+            engine.Dispose();
+            GameStatics.ResetAll();
+        }
     }
 
     /// <summary>
-    /// Before either clock starts: what the round's own set-up left behind is collected, so
+    /// Before the clocks start: what the round's own set-up left behind is collected, so
     /// neither side's steps pay for marking a world that was just built (a mission that has
     /// been running a while has long promoted its objects).
     /// </summary>
@@ -243,67 +305,62 @@ public sealed class MissionBench : IBench
         public float left;
     }
 
-    private static long bareBytesPerStep;
-    private static int bareBodies, bareContacts;
-
-    private static double RunBare(int steps)
+    private sealed class BareSide
     {
-        // The same layer matrix as the game's, read from a throwaway engine.
-        var masks = new int[32];
-        using (new Quarven.Engine.Engine())
+        private readonly World world;
+        private readonly Body[] clones = new Body[Clones];
+        private readonly Body[] enemies = new Body[Enemies];
+        private readonly BareBullet[] bullets = new BareBullet[Bullets];
+        private int nextEnemy, nextClone, step;
+        private float time;
+        private long bytes;
+
+        public BareSide(int[] masks)
         {
-            PhysicsLayers.Configure();
-            for (int l = 0; l < 32; l++) masks[l] = Physics2D.GetLayerCollisionMask(l);
+            world = new World(new AVector2(0f, -9.81f));
+            var ground = world.CreateBody(new AVector2(100f, -4f), 0f, BodyType.Static);
+            ground.IgnoreCCD = true;
+            Filter(ground.CreateRectangle(400f, 8f, 1f, AVector2.Zero), PhysicsLayers.Ground, masks);
+
+            for (int j = 0; j < Clones; j++)
+            {
+                var p = ClonePlace(j, 0f);
+                var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
+                b.SleepingAllowed = false;
+                b.FixedRotation = true;
+                var f = b.CreateRectangle(0.6f, 1.8f, 1f, new AVector2(0f, 0.9f));
+                f.IsSensor = true;
+                Filter(f, PhysicsLayers.Clones, masks);
+                clones[j] = b;
+            }
+            for (int i = 0; i < Enemies; i++)
+            {
+                var p = EnemyPlace(i);
+                float s = KindOf(i).Scale;
+                // Facing left as ours do, at angle 0 as ours stand in their world (a mirrored kinematic
+                // body keeps its turn in its colliders' placement, and a box left and right is the same box).
+                var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
+                b.SleepingAllowed = false;
+                b.FixedRotation = true;
+                Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
+                enemies[i] = b;
+            }
+            for (int k = 0; k < Bullets; k++)
+            {
+                var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
+                b.SleepingAllowed = false;
+                b.FixedRotation = true;
+                b.IgnoreGravity = true;
+                b.IsBullet = true;
+                var f = b.CreateRectangle(0.36f, 0.14f, 1f, AVector2.Zero);
+                f.IsSensor = true;
+                Filter(f, PhysicsLayers.EnemyBullets, masks);
+                bullets[k] = new BareBullet { body = b };
+                b.Tag = bullets[k];
+            }
         }
 
-        var world = new World(new AVector2(0f, -9.81f));
-        var ground = world.CreateBody(new AVector2(100f, -4f), 0f, BodyType.Static);
-        ground.IgnoreCCD = true;
-        Filter(ground.CreateRectangle(400f, 8f, 1f, AVector2.Zero), PhysicsLayers.Ground, masks);
-
-        var clones = new Body[Clones];
-        for (int j = 0; j < Clones; j++)
-        {
-            var p = ClonePlace(j, 0f);
-            var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
-            b.SleepingAllowed = false;
-            b.FixedRotation = true;
-            var f = b.CreateRectangle(0.6f, 1.8f, 1f, new AVector2(0f, 0.9f));
-            f.IsSensor = true;
-            Filter(f, PhysicsLayers.Clones, masks);
-            clones[j] = b;
-        }
-        var enemies = new Body[Enemies];
-        for (int i = 0; i < Enemies; i++)
-        {
-            var p = EnemyPlace(i);
-            float s = KindOf(i).Scale;
-            // Facing left as ours do, at angle 0 as ours stand in their world (a mirrored kinematic
-            // body keeps its turn in its colliders' placement, and a box left and right is the same box).
-            var b = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Kinematic);
-            b.SleepingAllowed = false;
-            b.FixedRotation = true;
-            Filter(b.CreateRectangle(0.6f * s, 1.8f * s, 1f, new AVector2(0f, 0.9f * s)), PhysicsLayers.Enemies, masks);
-            enemies[i] = b;
-        }
-        var bullets = new BareBullet[Bullets];
-        for (int k = 0; k < Bullets; k++)
-        {
-            var b = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
-            b.SleepingAllowed = false;
-            b.FixedRotation = true;
-            b.IgnoreGravity = true;
-            b.IsBullet = true;
-            var f = b.CreateRectangle(0.36f, 0.14f, 1f, AVector2.Zero);
-            f.IsSensor = true;
-            Filter(f, PhysicsLayers.EnemyBullets, masks);
-            bullets[k] = new BareBullet { body = b };
-            b.Tag = bullets[k];
-        }
-
-        int nextEnemy = 0, nextClone = 0;
-        float time = 0f;
-        void Launch(BareBullet bb)
+        private void Launch(BareBullet bb)
         {
             var from = enemies[nextEnemy = (nextEnemy + 7) % Enemies].Position + new AVector2(0.6f, 1.2f);
             var c = ClonePlace(nextClone = (nextClone + 3) % Clones, time);
@@ -319,8 +376,9 @@ public sealed class MissionBench : IBench
             // flies: a far target no longer keeps a bullet up for seconds between launches.
             bb.left = FlightTime;
         }
+
         // Before each step, inside the clock (as our top-up is): the bullets that arrived go again.
-        void TopUp(int step)
+        private void TopUp()
         {
             time = (step + 1) * Dt;
             // A bullet ends on the first thing it touches, as ours bursts there.
@@ -336,8 +394,9 @@ public sealed class MissionBench : IBench
                 if (bb.left <= 0f) Launch(bb);
             }
         }
+
         // The step itself: the kinematic clones follow their paths, as the replay moves ours, then the world steps.
-        void Step()
+        private void Step()
         {
             for (int j = 0; j < Clones; j++)
             {
@@ -346,24 +405,36 @@ public sealed class MissionBench : IBench
                 clones[j].SetTransformIgnoreContacts(ref ap, 0f);
             }
             world.Step(Dt);
+            step++;
         }
 
-        for (int i = 0; i < WarmSteps; i++) { TopUp(i); Step(); }
-        Settle();
-        long ticks = 0, bytes = 0;
-        for (int i = 0; i < steps; i++)
+        public void Warm()
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            TopUp(WarmSteps + i);
-            Step();
-            ticks += Stopwatch.GetTimestamp() - t0;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            for (int i = 0; i < WarmSteps; i++) { TopUp(); Step(); }
         }
-        bareBytesPerStep = bytes / steps;
-        bareBodies = world.BodyList.Count;
-        bareContacts = world.ContactCount;
-        return ticks * 1000.0 / Stopwatch.Frequency;
+
+        /// <summary>Times n steps, the top-up before each; milliseconds.</summary>
+        public double Run(int n)
+        {
+            long ticks = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                TopUp();
+                Step();
+                ticks += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            return ticks * 1000.0 / Stopwatch.Frequency;
+        }
+
+        public void Finish(int steps, ref Stats stats)
+        {
+            stats.bareBytesPerStep = bytes / steps;
+            stats.bareBodies = world.BodyList.Count;
+            stats.bareContacts = world.ContactCount;
+        }
     }
 
     private static void Filter(Fixture f, int layer, int[] masks)
