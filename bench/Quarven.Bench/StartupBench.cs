@@ -7,8 +7,9 @@ namespace Quarven.Bench;
 
 /// <summary>
 /// startup: from process start to the first frame on screen. Publishes the game as it ships
-/// (`dotnet publish` of the game's project: ReadyToRun, its own assemblies compiled together)
-/// and this bench ReadyToRun, each into a folder of its own, then launches in paired rounds
+/// (`dotnet publish` of the game's project: self-contained, ReadyToRun, its assemblies, its
+/// libraries and the runtime's compiled together into one image) and this bench the same way,
+/// each into a folder of its own, then launches their executables in paired rounds
 /// the game (scene 0, its own empty data folder and a cache folder shared across rounds, so
 /// the atlas is painted once, in the first launch, and read after) and a bare MonoGame game
 /// that clears its window and presents one frame (this bench's own executable). Each side is
@@ -50,7 +51,8 @@ public sealed class StartupBench : IBench
             ["XDG_CACHE_HOME"] = cache,
             ["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null",
         };
-        string game = Path.Combine(gameFolder, "quarven.dll"), bare = Path.Combine(bareFolder, "Quarven.Bench.dll");
+        string exe = OperatingSystem.IsWindows() ? ".exe" : "";
+        string game = Path.Combine(gameFolder, "quarven" + exe), bare = Path.Combine(bareFolder, "Quarven.Bench" + exe);
         int run = 0;
         double Ours() => TimeToFirstFrame(game, new[] { "--scene", "0", "--frames", "1", "--data-dir", Path.Combine(scratch, "data" + run++) }, env);
         double Bare() => TimeToFirstFrame(bare, new[] { BareWindowArg }, env);
@@ -84,13 +86,17 @@ public sealed class StartupBench : IBench
         }
     }
 
-    /// <summary>Publishes a project ReadyToRun for this machine into <paramref name="folder"/>; false (said why) when it fails.</summary>
+    /// <summary>
+    /// Publishes a project for this machine into <paramref name="folder"/> as the game ships:
+    /// self-contained, ReadyToRun, one composite image; false (said why) when it fails.
+    /// </summary>
     private static bool Publish(string project, string folder)
     {
         var publish = Launch("dotnet", new[]
         {
             "publish", project, "-c", "Release",
-            "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true",
+            "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "true", "-p:PublishReadyToRun=true",
+            "-p:PublishReadyToRunComposite=true",
             "-o", folder, "-v", "q", "-nologo",
         }, null);
         var errors = publish.StandardError.ReadToEndAsync();
@@ -123,10 +129,10 @@ public sealed class StartupBench : IBench
     }
 
     /// <summary>Milliseconds from starting the process to its "first frame" line; the process is then waited for.</summary>
-    private static double TimeToFirstFrame(string dll, string[] args, IReadOnlyDictionary<string, string> env)
+    private static double TimeToFirstFrame(string executable, string[] args, IReadOnlyDictionary<string, string> env)
     {
         var sw = Stopwatch.StartNew();
-        using var p = Launch("dotnet", new[] { dll }.Concat(args), env);
+        using var p = Launch(executable, args, env);
         var errors = p.StandardError.ReadToEndAsync();
         string? line;
         double ms = -1;
@@ -135,9 +141,9 @@ public sealed class StartupBench : IBench
         if (!p.WaitForExit(60_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} did not exit");
+            throw new InvalidOperationException($"{Path.GetFileName(executable)} did not exit");
         }
-        if (ms < 0) throw new InvalidOperationException($"{Path.GetFileName(dll)} never showed a frame (exit {p.ExitCode}): {errors.Result}");
+        if (ms < 0) throw new InvalidOperationException($"{Path.GetFileName(executable)} never showed a frame (exit {p.ExitCode}): {errors.Result}");
         return ms;
     }
 
