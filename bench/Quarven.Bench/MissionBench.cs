@@ -24,7 +24,8 @@ namespace Quarven.Bench;
 /// alone in the same run. Both clocks hold the step, the
 /// clones' moves (ours replays them inside its frame) and the top-up that puts bullets back in
 /// flight (ours from its pool, with their resets; the bare one re-aims its own bodies); both
-/// steps search for what they touch. The warm-up is long enough for the enemies' bullet pools
+/// search for what the bodies placed between steps touch before stepping (so they touch in that
+/// step, not the next), and the step searches for what moving bodies touch. The warm-up is long enough for the enemies' bullet pools
 /// to reach their size; the garbage from building both worlds is collected before the clocks
 /// start, and the two worlds then step in alternating slices of 50 steps, the side going first
 /// changing every slice, so a machine busy for a moment slows both alike. Prints both times,
@@ -368,8 +369,8 @@ public sealed class MissionBench : IBench
             var d = to - from;
             float len = d.Length();
             d /= len > 0f ? len : 1f;
-            // Placed without a pair search: the step finds what it touches, as ours does for a
-            // bullet put in place between frames.
+            // Placed without a pair search of its own: one search before the step finds what
+            // every body placed since the last step touches, as ours does.
             bb.body.SetTransformIgnoreContacts(ref from, MathF.Atan2(d.Y, d.X));
             bb.body.LinearVelocity = d * BulletSpeed;
             // On past its target until it touches something or its flight time is up, as ours
@@ -402,7 +403,11 @@ public sealed class MissionBench : IBench
             {
                 var p = ClonePlace(j, time);
                 var ap = new AVector2(p.X, p.Y);
-                clones[j].SetTransformIgnoreContacts(ref ap, 0f);
+                // The last one placed searches for new contacts for all that were placed since
+                // the last step (bullets launched, clones moved), as ours does before its step:
+                // what was put in place between steps touches in this step, not the next.
+                if (j < Clones - 1) clones[j].SetTransformIgnoreContacts(ref ap, 0f);
+                else clones[j].SetTransform(ref ap, 0f);
             }
             world.Step(Dt);
             step++;
