@@ -10,6 +10,11 @@ namespace Quarven.Engine;
 public sealed class GameObject : EngineObject
 {
     [NonSerialized] internal readonly List<Component> components = new(4);
+    /// <summary>
+    /// The callbacks any component ever added here answers (never narrowed when one goes), so
+    /// a contact can tell at a glance that nobody on the object listens.
+    /// </summary>
+    [NonSerialized] internal ComponentCallbacks callbacksOfAny;
     [NonSerialized] internal ObjectContainer? container; // set on roots only
     [NonSerialized] internal bool activeInHierarchyCached;
     [NonSerialized] private string objName;
@@ -36,6 +41,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.AttachTo(this);
         components.Add(transform);
+        callbacksOfAny = transform.callbacks;
         container = target;
         target.roots.Add(this);
         home.OnObjectCreated(this);
@@ -149,6 +155,7 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"cannot add a component to removed object '{name}'");
         c.AttachTo(this);
         components.Add(c);
+        callbacksOfAny |= c.callbacks;
         home.OnComponentAdded(c);
         if (activate && activeInHierarchyCached)
         {

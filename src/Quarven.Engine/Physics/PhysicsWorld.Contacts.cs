@@ -197,13 +197,7 @@ internal sealed partial class PhysicsWorld
         return rb is not null && !ReferenceEquals(rb.gameObject, go) && Listens(rb.gameObject, flag);
     }
 
-    private static bool Listens(GameObject go, ComponentCallbacks flag)
-    {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if ((comps[i].callbacks & flag) != 0) return true;
-        return false;
-    }
+    private static bool Listens(GameObject go, ComponentCallbacks flag) => (go.callbacksOfAny & flag) != 0;
 
     /// <summary>To the collider's own object, and to its body's object when that is another one.</summary>
     private static void SendToSide(Collider2D self, Rigidbody2D? rb, ComponentCallbacks flag, Collider2D other, Collision2D? collision)
