@@ -236,6 +236,10 @@ public static class ReplayWatch
         GameController.instance?.setSounds();
         if (GameController.instance is { ended: true }) AudioListener.volume = 0f; // as the end left it
         if (paused) Time.HoldPause(PauseReasonName);
+        // The jump made the level anew: its objects, all young and all alive, are promoted now,
+        // inside the jump the watcher already waits for, not by a collection in a frame of the
+        // playback after it.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         lastSeekMs = clock.Elapsed.TotalMilliseconds;
         seeks++;
     }
