@@ -225,6 +225,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             ApplyDisplay(asked);
         }
         FollowBackBuffer();
+        // The library makes the window at its own default size and resizes it after (and the
+        // stored display may have resized it again just now); the driver's drawing surface takes
+        // a new size only once a frame has gone out, so the first frame would be drawn into a
+        // corner of the old size. One cleared frame goes out first.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
     }
 
     /// <summary>The atlas on the card and the renderer that draws with it.</summary>
