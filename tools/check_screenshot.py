@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Fails unless a PNG screenshot shows a real picture: the right size and many colours."""
+"""Fails unless a PNG screenshot shows a real picture: the right size and many colours (and, with --corners, drawn out to every corner)."""
 import struct
 import sys
 import zlib
@@ -47,8 +47,22 @@ def read_png(path):
     return width, height, bpp, rows
 
 
+def blank_corners(width, height, bpp, rows, size=24):
+    """The corners whose patch is pure black: a frame drawn into part of the window leaves them so."""
+    blank = []
+    for name, x0, y0 in (("top left", 0, 0), ("top right", width - size, 0),
+                         ("bottom left", 0, height - size), ("bottom right", width - size, height - size)):
+        if all(rows[y][x * bpp:x * bpp + 3] == b"\x00\x00\x00"
+               for y in range(y0, y0 + size) for x in range(x0, x0 + size)):
+            blank.append(name)
+    return blank
+
+
 def main():
-    path = sys.argv[1]
+    # --corners: the picture must reach every corner (the scene shown has no pure black there).
+    args = [a for a in sys.argv[1:] if a != "--corners"]
+    corners = len(args) != len(sys.argv) - 1
+    path = args[0]
     width, height, bpp, rows = read_png(path)
     colours = set()
     for y in range(0, height, 4):
@@ -60,6 +74,8 @@ def main():
         raise SystemExit("screenshot is too small")
     if len(colours) < 16:
         raise SystemExit("screenshot looks blank")
+    if corners and (blank := blank_corners(width, height, bpp, rows)):
+        raise SystemExit(f"screenshot is pure black in its {', '.join(blank)} corner(s): the frame did not fill the window")
 
 
 if __name__ == "__main__":
