@@ -124,6 +124,31 @@ public sealed class ContactTests : IDisposable
         Assert.True(rb.GetComponent<BoxCollider2D>()!.IsTouching(ground));
     }
 
+
+    [Fact]
+    public void A_listener_added_mid_contact_hears_the_rest_of_it_and_one_removed_hears_no_more()
+    {
+        var ground = PhysicsKit.Ground(0f);
+        var rb = PhysicsKit.Box(0f, 0.5f, "box");
+        rb.gameObject.AddComponent<Bystander>(); // on the object from the start, deaf to contacts
+        engine.Steps(10);
+        Assert.Empty(log);
+
+        // Nobody on either side listened when the pair began; a listener added now is heard.
+        var late = rb.Listen(log);
+        engine.Steps(5);
+        Assert.Equal(5, log.Count("box:CollisionStay:ground"));
+        Assert.Equal(5, log.Count);
+
+        // Its object once had a listener; with it gone nobody is called, and a listener on the
+        // other side is still reached.
+        EngineObject.Destroy(late);
+        ground.Listen(log);
+        log.Clear();
+        engine.Steps(5);
+        Assert.Equal(5, log.Count("ground:CollisionStay:box"));
+        Assert.Equal(5, log.Count);
+    }
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
