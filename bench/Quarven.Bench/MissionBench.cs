@@ -132,9 +132,42 @@ public sealed class MissionBench : IBench
 
     private static bool Patrols(int i) => i % 4 == 1 && KindOf(i).HoverHeight == 0f;
 
+    /// <summary>
+    /// One side of the bench: a frame is its top-up and one step. Warming and the clock are the
+    /// same for both, so both time exactly the same way.
+    /// </summary>
+    private abstract class Side
+    {
+        /// <summary>Bytes the timed frames allocated.</summary>
+        protected long bytes;
+
+        /// <summary>The top-up, then one step.</summary>
+        protected abstract void Frame();
+
+        public void Warm()
+        {
+            for (int i = 0; i < WarmSteps; i++) Frame();
+        }
+
+        /// <summary>Times n frames; milliseconds.</summary>
+        public double Run(int n)
+        {
+            long ticks = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                Frame();
+                ticks += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            return ticks * 1000.0 / Stopwatch.Frequency;
+        }
+    }
+
     // ---------------------------------------------------------------- ours
 
-    private sealed class OursSide : IDisposable
+    private sealed class OursSide : Side, IDisposable
     {
         private readonly Quarven.Engine.Engine engine;
         private readonly ClonesController cc;
@@ -142,7 +175,6 @@ public sealed class MissionBench : IBench
         private readonly SoldierEnemyShooting[] shooters;
         private readonly List<InitiableB> resets = new();
         private int nextEnemy, nextClone;
-        private long bytes;
 
         public OursSide(int steps)
         {
@@ -210,29 +242,10 @@ public sealed class MissionBench : IBench
             }
         }
 
-        public void Warm()
+        protected override void Frame()
         {
-            for (int i = 0; i < WarmSteps; i++)
-            {
-                TopUp();
-                engine.Tick(Dt);
-            }
-        }
-
-        /// <summary>Times n frames of one step each, the top-up before each; milliseconds.</summary>
-        public double Run(int n)
-        {
-            long ticks = 0;
-            for (int i = 0; i < n; i++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                TopUp();
-                engine.Tick(Dt);
-                ticks += Stopwatch.GetTimestamp() - t0;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            }
-            return ticks * 1000.0 / Stopwatch.Frequency;
+            TopUp();
+            engine.Tick(Dt);
         }
 
         public Stats Finish(int steps)
@@ -306,7 +319,7 @@ public sealed class MissionBench : IBench
         public float left;
     }
 
-    private sealed class BareSide
+    private sealed class BareSide : Side
     {
         private readonly World world;
         private readonly Body[] clones = new Body[Clones];
@@ -314,7 +327,6 @@ public sealed class MissionBench : IBench
         private readonly BareBullet[] bullets = new BareBullet[Bullets];
         private int nextEnemy, nextClone, step;
         private float time;
-        private long bytes;
 
         public BareSide(int[] masks)
         {
@@ -413,25 +425,10 @@ public sealed class MissionBench : IBench
             step++;
         }
 
-        public void Warm()
+        protected override void Frame()
         {
-            for (int i = 0; i < WarmSteps; i++) { TopUp(); Step(); }
-        }
-
-        /// <summary>Times n steps, the top-up before each; milliseconds.</summary>
-        public double Run(int n)
-        {
-            long ticks = 0;
-            for (int i = 0; i < n; i++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                TopUp();
-                Step();
-                ticks += Stopwatch.GetTimestamp() - t0;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            }
-            return ticks * 1000.0 / Stopwatch.Frequency;
+            TopUp();
+            Step();
         }
 
         public void Finish(int steps, ref Stats stats)

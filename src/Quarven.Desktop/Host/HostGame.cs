@@ -125,15 +125,19 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// own rather than the pool's: the pool's first use sets the pool up, and the window's
     /// thread would wait for that before it goes on to the window.
     /// </summary>
-    internal static Task<Preloaded> StartPreload(IEnumerable<SpriteRecipe>? recipes, string? atlasCacheFolder)
+    internal static Task<Preloaded> StartPreload(IEnumerable<SpriteRecipe>? recipes, string? atlasCacheFolder) =>
+        OnThreadOfItsOwn("atlas and fonts", () => Preload(recipes, atlasCacheFolder));
+
+    /// <summary>Runs <paramref name="work"/> on a new background thread; the task ends with its result or what it threw.</summary>
+    private static Task<T> OnThreadOfItsOwn<T>(string name, Func<T> work)
     {
-        var done = new TaskCompletionSource<Preloaded>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         new Thread(() =>
         {
-            try { done.TrySetResult(Preload(recipes, atlasCacheFolder)); }
+            try { done.TrySetResult(work()); }
             catch (Exception e) { done.TrySetException(e); }
         })
-        { IsBackground = true, Name = "atlas and fonts" }.Start();
+        { IsBackground = true, Name = name }.Start();
         return done.Task;
     }
 
@@ -184,21 +188,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             // scene's texts); the glyphs are drawn ahead after.
             start = MakeEngine(built);
             var engineNow = engine!;
-            var building = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            new Thread(() =>
-            {
-                try
-                {
-                    setup(engineNow);
-                    building.TrySetResult();
-                }
-                catch (Exception e) { building.TrySetException(e); }
-            })
-            { IsBackground = true, Name = "first scene" }.Start();
+            var building = OnThreadOfItsOwn("first scene", () => { setup(engineNow); return true; });
             UploadArt(built, silhouettePixels);
             try
             {
-                building.Task.GetAwaiter().GetResult();
+                building.GetAwaiter().GetResult();
             }
             finally
             {

@@ -206,18 +206,15 @@ internal sealed class CallbackList
         if (sweep) sweepAt = Math.Max(256, count * 2);
     }
 
-    private void Put(int i, Component c, byte state)
+    private void Put(int i, Component c, byte state) => Write(items, serials, states, i, c, state);
+
+    private void PutSpare(int i, Component c, byte state) => Write(spareItems, spareSerials, spareStates, i, c, state);
+
+    private static void Write(Slot[] items, long[] serials, byte[] states, int i, Component c, byte state)
     {
         items[i].c = c;
         serials[i] = c.serial;
         states[i] = state;
-    }
-
-    private void PutSpare(int i, Component c, byte state)
-    {
-        spareItems[i].c = c;
-        spareSerials[i] = c.serial;
-        spareStates[i] = state;
     }
 
     private void EnsureCapacity(int n)
